@@ -1,0 +1,42 @@
+using System.Reflection;
+
+namespace BusGame.Platform.Engine;
+
+/// <summary>The running application: quit, version, identifier, platform, data folder, opening addresses.</summary>
+public static class Application
+{
+    /// <summary>Package identifier of the game (the store pages are addressed by it).</summary>
+    public static string identifier { get; set; } = "com.citybus.driver";
+
+    public static string productName { get; set; } = "City Bus Driver";
+
+    /// <summary>The running version, dotted numbers ("1.0.0").</summary>
+    public static string version { get; set; } = DefaultVersion();
+
+    public static string platform => OperatingSystem.IsLinux() ? "Linux" : OperatingSystem.IsWindows() ? "Windows" : OperatingSystem.IsMacOS() ? "macOS" : "Unknown";
+
+    public static bool isHeadless => Engine.Current?.Options.Headless ?? true;
+
+    /// <summary>Folder of the save file and logs; empty when the run keeps everything in memory.</summary>
+    public static string persistentDataPath => Engine.Current?.Options.DataDirectory ?? "";
+
+    /// <summary>Frames per second the window host aims at (0: the display's rate).</summary>
+    public static int targetFrameRate { get; set; }
+
+    /// <summary>How addresses are opened; the platform's open-address service replaces it.</summary>
+    public static Func<string, bool> UrlOpener { get; set; } = url =>
+    {
+        Log.Warning($"No way to open addresses is installed; not opening {url}");
+        return false;
+    };
+
+    public static bool OpenURL(string url) => UrlOpener(url);
+
+    public static void Quit() => Engine.Current?.Quit();
+
+    static string DefaultVersion()
+    {
+        var v = Assembly.GetEntryAssembly()?.GetName().Version;
+        return v is null ? "1.0.0" : $"{v.Major}.{v.Minor}.{Math.Max(0, v.Build)}";
+    }
+}

@@ -1,0 +1,17 @@
+namespace BusGame.Platform.Engine;
+
+/// <summary>
+/// Builds one scene's object tree, sets its scene values and binds its buttons: what a scene file holds.
+/// Builders are found by reflection in the loaded game assemblies, so a new scene needs no central list.
+/// </summary>
+public interface ISceneBuilder
+{
+    string SceneName { get; }
+
+    /// <summary>Creates the scene's objects. Awake and OnEnable of everything built run after it returns.</summary>
+    void Build(Scene scene);
+
+    /// <summary>Optional heavy preparation (generating meshes or a city) that may run on a worker thread while
+    /// an asynchronous load reports progress; it must not touch objects. Null when there is nothing to prepare.</summary>
+    Task? Prepare() => null;
+}

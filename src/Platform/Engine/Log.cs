@@ -1,0 +1,107 @@
+using System.Text;
+
+namespace BusGame.Platform.Engine;
+
+public enum LogLevel { Info, Warning, Error }
+
+/// <summary>
+/// The game's log: standard output (optional), a file in the data folder ("logs/busgame.log", the previous run's
+/// kept as "busgame.1.log"), and the recent lines in memory for tests and the on-screen console.
+/// </summary>
+public static class Log
+{
+    static readonly object s_lock = new();
+    static readonly Queue<string> s_recent = new();
+    const int RecentCapacity = 2000;
+    static StreamWriter? s_file;
+    static bool s_console = true;
+
+    public static event Action<LogLevel, string>? MessageLogged;
+
+    public static string? FilePath { get; private set; }
+
+    /// <summary>Points the log at a data folder (null: memory and console only).</summary>
+    public static void Configure(string? dataDirectory, bool console)
+    {
+        lock (s_lock)
+        {
+            s_console = console;
+            s_file?.Dispose();
+            s_file = null;
+            FilePath = null;
+            if (dataDirectory is null) return;
+            try
+            {
+                var dir = System.IO.Path.Combine(dataDirectory, "logs");
+                Directory.CreateDirectory(dir);
+                var path = System.IO.Path.Combine(dir, "busgame.log");
+                if (File.Exists(path)) File.Copy(path, System.IO.Path.Combine(dir, "busgame.1.log"), overwrite: true);
+                s_file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read), new UTF8Encoding(false))
+                {
+                    AutoFlush = true,
+                };
+                FilePath = path;
+            }
+            catch (Exception e)
+            {
+                // A read-only or full disk must not stop the game; the log then lives in memory and on the console.
+                Console.Error.WriteLine($"Log file unavailable: {e.Message}");
+            }
+        }
+    }
+
+    public static void Info(string message) => Write(LogLevel.Info, message);
+
+    public static void Warning(string message) => Write(LogLevel.Warning, message);
+
+    public static void Error(string message) => Write(LogLevel.Error, message);
+
+    public static void Exception(Exception e, string context) => Write(LogLevel.Error, $"{context}: {e}");
+
+    public static void Write(LogLevel level, string message)
+    {
+        string tag = level switch { LogLevel.Warning => "WARN ", LogLevel.Error => "ERROR", _ => "INFO " };
+        string line = $"{DateTime.Now:HH:mm:ss.fff} [{tag}] {message}";
+        lock (s_lock)
+        {
+            s_recent.Enqueue(line);
+            while (s_recent.Count > RecentCapacity) s_recent.Dequeue();
+            try { s_file?.WriteLine(line); }
+            catch (IOException) { }
+            if (s_console)
+            {
+                if (level == LogLevel.Info) Console.Out.WriteLine(line);
+                else Console.Error.WriteLine(line);
+            }
+        }
+        MessageLogged?.Invoke(level, message);
+    }
+
+    /// <summary>The most recent lines, oldest first.</summary>
+    public static string[] Recent()
+    {
+        lock (s_lock) return s_recent.ToArray();
+    }
+
+    public static bool Contains(string fragment)
+    {
+        lock (s_lock)
+            foreach (var l in s_recent)
+                if (l.Contains(fragment, StringComparison.Ordinal)) return true;
+        return false;
+    }
+
+    public static void ClearRecent()
+    {
+        lock (s_lock) s_recent.Clear();
+    }
+
+    public static void Flush()
+    {
+        lock (s_lock)
+        {
+            try { s_file?.Flush(); }
+            catch (IOException) { }
+        }
+    }
+}
