@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace BusGame.Platform.Engine;
+namespace BusGame.Platform;
 
 /// <summary>The running application: quit, version, identifier, platform, data folder, opening addresses.</summary>
 public static class Application

@@ -1,4 +1,4 @@
-namespace BusGame.Platform.Engine;
+namespace BusGame.Platform;
 
 /// <summary>
 /// A scene load in progress. While <see cref="allowSceneActivation"/> is false the progress stops at 0.9; once

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Reflection;
 using BusGame.Platform.Physics;
 
-namespace BusGame.Platform.Engine;
+namespace BusGame.Platform;
 
 /// <summary>
 /// A scripted component: per-frame hooks, physics callbacks, routines and timed calls. Only behaviours that

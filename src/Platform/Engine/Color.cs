@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace BusGame.Platform.Engine;
+namespace BusGame.Platform;
 
 /// <summary>A linear RGBA colour, each channel 0 to 1.</summary>
 public readonly record struct Color(float r, float g, float b, float a = 1f)

@@ -1,4 +1,4 @@
-namespace BusGame.Platform.Engine;
+namespace BusGame.Platform;
 
 /// <summary>
 /// A part of a <see cref="GameObject"/>. Lifecycle (the contract every behaviour relies on):

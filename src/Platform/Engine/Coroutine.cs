@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace BusGame.Platform.Engine;
+namespace BusGame.Platform;
 
 /// <summary>A running routine, owned by a behaviour. Nested routines yielded from it run as part of it.</summary>
 public sealed class Coroutine : YieldInstruction

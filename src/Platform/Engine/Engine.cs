@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace BusGame.Platform.Engine;
+namespace BusGame.Platform;
 
 /// <summary>
 /// The engine: one per process at a time, reachable as <see cref="Current"/>. <see cref="Step"/> runs one frame:

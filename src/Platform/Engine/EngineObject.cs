@@ -1,4 +1,4 @@
-namespace BusGame.Platform.Engine;
+namespace BusGame.Platform;
 
 /// <summary>
 /// Base of everything that lives in a scene (objects and their components). A destroyed object compares equal to

@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace BusGame.Platform.Engine;
+namespace BusGame.Platform;
 
 /// <summary>How an engine is set up: with or without a window, where saves and logs go, and so on.</summary>
 public sealed class EngineOptions

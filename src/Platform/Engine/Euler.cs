@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace BusGame.Platform.Engine;
+namespace BusGame.Platform;
 
 /// <summary>
 /// Euler angles in degrees as (pitch about X, yaw about Y, roll about Z), applied roll first, then pitch, then yaw.

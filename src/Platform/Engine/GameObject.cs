@@ -1,4 +1,4 @@
-namespace BusGame.Platform.Engine;
+namespace BusGame.Platform;
 
 /// <summary>
 /// A node of the scene: a name, a tag, a layer, an active switch, a transform and components. A new object goes

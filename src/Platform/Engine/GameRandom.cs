@@ -1,4 +1,4 @@
-namespace BusGame.Platform.Engine;
+namespace BusGame.Platform;
 
 /// <summary>The game's random numbers: one seeded generator, so a run with a fixed seed repeats exactly.</summary>
 public static class GameRandom

@@ -1,4 +1,4 @@
-namespace BusGame.Platform.Engine;
+namespace BusGame.Platform;
 
 /// <summary>Runs the engine without a window at a fixed frame time, as fast as the machine allows.</summary>
 public sealed class HeadlessHost(Engine engine)

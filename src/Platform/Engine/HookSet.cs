@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 
-namespace BusGame.Platform.Engine;
+namespace BusGame.Platform;
 
 /// <summary>Which per-frame and physics hooks a behaviour type overrides, worked out once per type.</summary>
 internal sealed class HookSet

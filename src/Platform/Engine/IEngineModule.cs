@@ -1,4 +1,4 @@
-namespace BusGame.Platform.Engine;
+namespace BusGame.Platform;
 
 /// <summary>
 /// A platform service that plugs into the engine (physics, rendering, input, audio, UI...). Modules are found by

@@ -1,4 +1,4 @@
-namespace BusGame.Platform.Engine;
+namespace BusGame.Platform;
 
 /// <summary>
 /// Builds one scene's object tree, sets its scene values and binds its buttons: what a scene file holds.

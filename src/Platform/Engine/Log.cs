@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace BusGame.Platform.Engine;
+namespace BusGame.Platform;
 
 public enum LogLevel { Info, Warning, Error }
 

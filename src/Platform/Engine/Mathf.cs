@@ -1,4 +1,4 @@
-namespace BusGame.Platform.Engine;
+namespace BusGame.Platform;
 
 /// <summary>Float helpers used by behaviours (angles in degrees).</summary>
 public static class Mathf

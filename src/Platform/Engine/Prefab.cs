@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace BusGame.Platform.Engine;
+namespace BusGame.Platform;
 
 /// <summary>
 /// A template: a named factory that builds an object tree. Instantiating runs the factory inside a build scope,

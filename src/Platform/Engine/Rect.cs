@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace BusGame.Platform.Engine;
+namespace BusGame.Platform;
 
 /// <summary>An axis-aligned rectangle; in screen space x grows right and y grows down.</summary>
 public readonly record struct Rect(float x, float y, float width, float height)

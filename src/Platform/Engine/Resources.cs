@@ -1,4 +1,4 @@
-namespace BusGame.Platform.Engine;
+namespace BusGame.Platform;
 
 /// <summary>
 /// Named resources: templates and data assets, registered by the game at start-up and loaded by path

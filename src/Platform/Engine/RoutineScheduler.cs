@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace BusGame.Platform.Engine;
+namespace BusGame.Platform;
 
 /// <summary>
 /// Advances routines: after the frame's updates (next frame, game-time and real-time waits, custom waits), after

@@ -1,4 +1,4 @@
-namespace BusGame.Platform.Engine;
+namespace BusGame.Platform;
 
 /// <summary>
 /// One loaded scene: its root objects and its per-scene services (the physics world, render lists), which are

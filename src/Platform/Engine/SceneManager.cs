@@ -1,4 +1,4 @@
-namespace BusGame.Platform.Engine;
+namespace BusGame.Platform;
 
 /// <summary>
 /// Loads scenes by name from the registered builders. Exactly one scene is loaded at a time, plus the scene of the

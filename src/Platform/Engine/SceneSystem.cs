@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace BusGame.Platform.Engine;
+namespace BusGame.Platform;
 
 /// <summary>The engine's scene registry and loader.</summary>
 public sealed class SceneSystem

@@ -1,4 +1,4 @@
-namespace BusGame.Platform.Engine;
+namespace BusGame.Platform;
 
 /// <summary>Size of the drawing surface in pixels, and the screen's sleep time-out.</summary>
 public static class Screen

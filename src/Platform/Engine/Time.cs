@@ -1,4 +1,4 @@
-namespace BusGame.Platform.Engine;
+namespace BusGame.Platform;
 
 /// <summary>
 /// Frame and physics time. <see cref="timeScale"/> scales game time and the fixed steps; unscaled and real time

@@ -1,4 +1,4 @@
-namespace BusGame.Platform.Engine;
+namespace BusGame.Platform;
 
 /// <summary>Delayed and repeating calls (Invoke, InvokeRepeating), due in game time; checked once per frame.</summary>
 public sealed class TimerQueue

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace BusGame.Platform.Engine;
+namespace BusGame.Platform;
 
 /// <summary>
 /// Position, rotation and scale in a parent-child tree. World: +X right, +Y up, +Z forward, left-handed, metres.

@@ -1,4 +1,4 @@
-namespace BusGame.Platform.Engine;
+namespace BusGame.Platform;
 
 /// <summary>
 /// Every live object and component: creation, activation, the lifecycle hooks, the per-frame hook lists,

@@ -1,4 +1,4 @@
-namespace BusGame.Platform.Engine;
+namespace BusGame.Platform;
 
 /// <summary>Base of the values a routine may yield to wait.</summary>
 public abstract class YieldInstruction { }

@@ -1,4 +1,3 @@
-using BusGame.Platform.Engine;
 
 namespace BusGame.Platform.Physics;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using BusGame.Platform.Engine;
 
 namespace BusGame.Platform.Physics;
 

@@ -1,0 +1,143 @@
+using System.Collections;
+using BusGame.Platform;
+using Xunit;
+
+namespace BusGame.Tests.EngineCore;
+
+public class FrameOrderTests
+{
+    sealed class Recorder : Behaviour
+    {
+        public readonly List<string> Calls = new();
+        public string Tag = "";
+        void Add(string s) => Calls.Add(Tag + s);
+        protected override void Awake() => Add("Awake");
+        protected override void OnEnable() => Add("OnEnable");
+        protected override void Start()
+        {
+            Add("Start");
+            StartCoroutine(Routine());
+        }
+        protected override void FixedUpdate() => Add("FixedUpdate");
+        protected override void Update() => Add("Update");
+        protected override void LateUpdate() => Add("LateUpdate");
+        protected override void OnDisable() => Add("OnDisable");
+        protected override void OnDestroy() => Add("OnDestroy");
+        IEnumerator Routine()
+        {
+            while (true)
+            {
+                yield return null;
+                Add("Routine");
+                yield return new WaitForEndOfFrame();
+                Add("EndOfFrame");
+            }
+        }
+    }
+
+    [Fact]
+    public void HooksRunInTheDocumentedOrder()
+    {
+        Recorder? r = null;
+        using var f = new EngineFixture(_ => r = new GameObject("r").AddComponent<Recorder>());
+        // Built: Awake and OnEnable at once, nothing else until the next frame.
+        Assert.Equal(["Awake", "OnEnable"], r!.Calls);
+        r.Calls.Clear();
+
+        f.Frame(0.02f); // exactly one fixed step
+        Assert.Equal(["Start", "FixedUpdate", "Update", "LateUpdate"], r.Calls);
+        r.Calls.Clear();
+
+        f.Frame(0.02f);
+        Assert.Equal(["FixedUpdate", "Update", "Routine", "LateUpdate", "EndOfFrame"], r.Calls);
+    }
+
+    [Fact]
+    public void AwakeWaitsForTheWholeBuildSoSceneValuesAreSet()
+    {
+        string? seen = null;
+        using var f = new EngineFixture(_ =>
+        {
+            var go = new GameObject("a");
+            var p = go.AddComponent<Probe>();
+            p.Value = "set by the scene";
+            p.OnAwake = () => seen = p.Value;
+        });
+        Assert.Equal("set by the scene", seen);
+    }
+
+    sealed class Probe : Behaviour
+    {
+        public string Value = "";
+        public Action? OnAwake;
+        public int Updates, Starts;
+        protected override void Awake() => OnAwake?.Invoke();
+        protected override void Start() => Starts++;
+        protected override void Update() => Updates++;
+    }
+
+    [Fact]
+    public void DeactivationStopsRoutinesAndUpdatesButDisablingKeepsRoutines()
+    {
+        Ticker? t = null;
+        using var f = new EngineFixture(_ => t = new GameObject("t").AddComponent<Ticker>());
+        f.Frames(3);
+        int ticks = t!.RoutineTicks;
+        Assert.True(ticks >= 1);
+
+        t.enabled = false;
+        f.Frames(3);
+        Assert.True(t.RoutineTicks > ticks, "a disabled behaviour keeps its routines");
+        int updates = t.Updates;
+        Assert.Equal(updates, t.Updates);
+
+        t.enabled = true;
+        t.gameObject.SetActive(false);
+        int after = t.RoutineTicks;
+        f.Frames(3);
+        Assert.Equal(after, t.RoutineTicks);
+        Assert.Equal(updates, t.Updates);
+    }
+
+    sealed class Ticker : Behaviour
+    {
+        public int RoutineTicks, Updates;
+        protected override void Start() => StartCoroutine(Loop());
+        protected override void Update() => Updates++;
+        IEnumerator Loop()
+        {
+            while (true) { RoutineTicks++; yield return null; }
+        }
+    }
+
+    [Fact]
+    public void DestroyTakesEffectAtTheEndOfTheFrame()
+    {
+        Probe? p = null;
+        using var f = new EngineFixture(_ => p = new GameObject("p").AddComponent<Probe>());
+        f.Frame();
+        var go = p!.gameObject;
+        EngineObject.Destroy(go);
+        Assert.True(go); // still alive until the frame ends
+        f.Frame();
+        Assert.False(go);
+        Assert.True(go == null);
+        Assert.Null(GameObject.Find("p"));
+    }
+
+    [Fact]
+    public void StartRunsOnceInTheFrameAfterCreation()
+    {
+        using var f = new EngineFixture();
+        f.Frame();
+        var p = new GameObject("late").AddComponent<Probe>();
+        Assert.Equal(0, p.Starts);
+        f.Frame();
+        Assert.Equal(1, p.Starts);
+        Assert.Equal(1, p.Updates);
+        p.gameObject.SetActive(false);
+        p.gameObject.SetActive(true);
+        f.Frame();
+        Assert.Equal(1, p.Starts);
+    }
+}
