@@ -15,6 +15,7 @@ public static class Log
     const int RecentCapacity = 2000;
     static StreamWriter? s_file;
     static bool s_console = true;
+    static string? s_dir;
 
     public static event Action<LogLevel, string>? MessageLogged;
 
@@ -26,6 +27,9 @@ public static class Log
         lock (s_lock)
         {
             s_console = console;
+            // Configuring the same folder again keeps the open file (the host configures before the engine does).
+            if (dataDirectory is not null && dataDirectory == s_dir && s_file is not null) return;
+            s_dir = dataDirectory;
             s_file?.Dispose();
             s_file = null;
             FilePath = null;

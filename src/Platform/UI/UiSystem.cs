@@ -1,0 +1,67 @@
+using BusGame.Platform;
+using BusGame.Platform.Rendering;
+
+namespace BusGame.Platform.UI;
+
+/// <summary>Draws every root canvas after the 3D world, in sorting order, each tree depth first (later siblings on top).</summary>
+public sealed class UiSystem : IEngineModule, IDrawLayer
+{
+    readonly List<Canvas> _canvases = new();
+    IPainter2D? _painter;
+
+    public int Order => 20;
+
+    int IDrawLayer.Order => DrawOrder.UI;
+
+    public void Install(Engine engine)
+    {
+        _painter = engine.RequireService<IPainter2D>();
+        engine.RegisterService(this);
+        engine.AddDrawLayer(this);
+    }
+
+    public void Draw()
+    {
+        if (_painter is null) return;
+        foreach (var canvas in Canvas.RootCanvases(_canvases))
+        {
+            float s = canvas.scaleFactor;
+            DrawNode(canvas.transform, canvas.canvasRect, s, 1f, isCanvasRoot: true);
+        }
+    }
+
+    void DrawNode(Transform t, Rect parentRect, float scale, float alpha, bool isCanvasRoot = false)
+    {
+        var go = t.gameObject;
+        if (!go.activeInHierarchy) return;
+        if (!isCanvasRoot && go.GetComponent<Canvas>() is { enabled: false }) return;
+        var rt = go.GetComponent<RectTransform>();
+        var rect = isCanvasRoot || rt is null ? parentRect : rt.Compute(parentRect);
+        alpha *= NodeAlpha(go);
+        if (alpha <= 0.001f) return;
+        var screen = new Rect(rect.x * scale, rect.y * scale, rect.width * scale, rect.height * scale);
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Graphic g && g.isActiveAndEnabled) g.Paint(_painter!, screen, scale, alpha);
+        bool clip = go.GetComponent<IClipChildren>() is { clipEnabled: true };
+        if (clip) _painter!.PushClip(screen);
+        var children = t.children;
+        for (int i = 0; i < children.Count; i++) DrawNode(children[i], rect, scale, alpha);
+        if (clip) _painter!.PopClip();
+    }
+
+    /// <summary>Opacity an object contributes to its subtree (canvas groups fade their children).</summary>
+    static float NodeAlpha(GameObject go) => go.GetComponent<IAlphaSource>() is { } a ? a.alpha : 1f;
+}
+
+/// <summary>A component that fades its object's subtree (a canvas group).</summary>
+public interface IAlphaSource
+{
+    float alpha { get; }
+}
+
+/// <summary>A component that clips its children to its rectangle (a scroll view's viewport).</summary>
+public interface IClipChildren
+{
+    bool clipEnabled { get; }
+}
