@@ -11,6 +11,9 @@ namespace BusGame.Platform.Storage;
 /// </summary>
 public sealed class SqliteKeyValueStore : IKeyValueStore
 {
+    private const int SqliteCorrupt = 11;
+    private const int SqliteNotADatabase = 26;
+
     private static readonly string[] s_companions = ["-wal", "-shm", "-journal"];
 
     private readonly PrefTable _table;
@@ -57,7 +60,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
         {
-            warn($"Save file path \"{path}\" is not usable ({e.Message}); settings and progress will not be saved this session.");
+            warn($"Save file path \"{path}\" is not usable ({Reason(e)}); settings and progress will not be saved this session.");
             return new SqliteKeyValueStore(path, table, null, warn);
         }
         var file = OpenOrRecover(fullPath, table, warn);
@@ -92,7 +95,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         }
         catch (SqliteException e)
         {
-            _warn($"Could not delete \"{key}\" from {Path} ({e.Message}); it will be back on the next start.");
+            _warn($"Could not delete \"{key}\" from {Path} ({Reason(e)}); it will be back on the next start.");
         }
     }
 
@@ -148,7 +151,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             if (!_failing)
             {
                 _failing = true;
-                _warn($"Could not save \"{key}\" to {Path} ({e.Message}); the game keeps the value and saves it again with the next change.");
+                _warn($"Could not save \"{key}\" to {Path} ({Reason(e)}); the game keeps the value and saves it again with the next change.");
             }
             return false;
         }
@@ -185,6 +188,8 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             var folder = System.IO.Path.GetDirectoryName(path);
             if (!string.IsNullOrEmpty(folder))
                 Directory.CreateDirectory(folder);
+            if (File.Exists(path) && new FileInfo(path).Length > 0)
+                SqlitePrefsFile.Probe(path);
             return SqlitePrefsFile.Open(path, table);
         }
         catch (Exception damage) when (IsDamage(damage))
@@ -211,7 +216,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            warn($"Save file {path} is damaged ({reason}) and could not be moved aside ({e.Message}); settings and progress will not be saved this session.");
+            warn($"Save file {path} is damaged ({reason}) and could not be moved aside ({Reason(e)}); settings and progress will not be saved this session.");
             return null;
         }
 
@@ -250,11 +255,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
 
     private static string Reason(Exception e) => e switch
     {
-        DamagedFileException => e.Message,
-        SqliteException s => $"SQLite error {s.SqliteErrorCode}: {s.Message}",
-        _ => $"{e.GetType().Name}: {e.Message}",
+        DamagedFileException or SqliteException => e.Message.TrimEnd('.'),
+        _ => $"{e.GetType().Name}: {e.Message.TrimEnd('.')}",
     };
-
-    private const int SqliteCorrupt = 11;
-    private const int SqliteNotADatabase = 26;
 }

@@ -15,6 +15,7 @@ internal sealed class SqlitePrefsFile : IDisposable
         "INSERT INTO prefs(key, kind, value) VALUES ($k, $t, $v) " +
         "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value;";
     private const string DeleteSql = "DELETE FROM prefs WHERE key = $k;";
+    private const int SqliteError = 1;
 
     // Boxed once: the kind parameter takes one of three values.
     private static readonly object s_kindInt = (long)PrefKind.Int;
@@ -47,31 +48,47 @@ internal sealed class SqlitePrefsFile : IDisposable
     }
 
     /// <summary>
+    /// Checks an existing file through a read-only connection, which changes nothing on disk: a damaged
+    /// file then moves aside together with its WAL, which a read-write close would have folded in or
+    /// deleted. Throws like <see cref="Open"/>.
+    /// </summary>
+    public static void Probe(string path)
+    {
+        using var connection = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadOnly));
+        connection.Open();
+        QuickCheck(connection);
+        using var find = connection.CreateCommand();
+        find.CommandText = "SELECT count(*) FROM sqlite_schema WHERE name = 'prefs';";
+        if ((long)find.ExecuteScalar()! == 0)
+            return;
+        try
+        {
+            using var load = connection.CreateCommand();
+            load.CommandText = LoadSql;
+            load.Prepare();
+            using var upsert = connection.CreateCommand();
+            upsert.CommandText = UpsertSql;
+            upsert.Prepare();
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode == SqliteError)
+        {
+            throw ForeignLayout(e);
+        }
+    }
+
+    /// <summary>
     /// Opens or creates the file, checks it, and loads every row into <paramref name="into"/>.
     /// Throws <see cref="DamagedFileException"/> or a <see cref="SqliteException"/> with code 26 or 11
     /// when the file is not a sound prefs database.
     /// </summary>
     public static SqlitePrefsFile Open(string path, PrefTable into)
     {
-        var connectionString = new SqliteConnectionStringBuilder
-        {
-            DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            // A pooled handle would survive Dispose and keep a moved-aside file open.
-            Pooling = false,
-            // Seconds to wait on another process's lock; the default of 30 would freeze the game.
-            DefaultTimeout = 1,
-        }.ToString();
-
-        var connection = new SqliteConnection(connectionString);
+        var connection = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadWriteCreate));
         try
         {
             connection.Open();
             // Open() accepts any file; the first statement is what finds out.
             QuickCheck(connection);
-            Execute(connection, "PRAGMA journal_mode=WAL;");
-            // Per connection: a killed process loses nothing, power loss at most the last moments.
-            Execute(connection, "PRAGMA synchronous=NORMAL;");
 
             SqlitePrefsFile file;
             try
@@ -79,14 +96,17 @@ internal sealed class SqlitePrefsFile : IDisposable
                 Execute(connection, CreateSql);
                 file = new SqlitePrefsFile(connection);
             }
-            catch (SqliteException e) when (e.SqliteErrorCode == 1)
+            catch (SqliteException e) when (e.SqliteErrorCode == SqliteError)
             {
-                throw new DamagedFileException($"its prefs table has another layout: {e.Message}");
+                throw ForeignLayout(e);
             }
 
             try
             {
                 file.LoadInto(into);
+                Execute(connection, "PRAGMA journal_mode=WAL;");
+                // Per connection: a killed process loses nothing, power loss at most the last moments.
+                Execute(connection, "PRAGMA synchronous=NORMAL;");
             }
             catch
             {
@@ -175,6 +195,19 @@ internal sealed class SqlitePrefsFile : IDisposable
                 return PrefValue.Unreadable;
         }
     }
+
+    private static string ConnectionString(string path, SqliteOpenMode mode) => new SqliteConnectionStringBuilder
+    {
+        DataSource = path,
+        Mode = mode,
+        // A pooled handle would survive Dispose and keep a moved-aside file open.
+        Pooling = false,
+        // Seconds to wait on another process's lock; the default of 30 would freeze the game.
+        DefaultTimeout = 1,
+    }.ToString();
+
+    private static DamagedFileException ForeignLayout(SqliteException e) =>
+        new($"its prefs table has another layout: {e.Message}");
 
     private static void QuickCheck(SqliteConnection connection)
     {
