@@ -1,0 +1,109 @@
+using BusGame.Platform.Storage;
+using Xunit;
+
+namespace BusGame.Tests.Storage;
+
+/// <summary>What the file store puts on disk, and when.</summary>
+public sealed class SqliteStoreFileTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+    private readonly List<string> _warnings = [];
+
+    public void Dispose() => _folder.Dispose();
+
+    [Fact]
+    public void Values_are_rows_of_a_strict_prefs_table_tagged_with_their_kind()
+    {
+        var path = _folder.File("prefs.db");
+        using (var store = SqliteKeyValueStore.Open(path, _warnings.Add))
+        {
+            store.SetInt("PlayerLocalMoney", 750);
+            store.SetFloat("MusicVolume", 0.25f);
+            store.SetString("PlayerName", "Ana");
+        }
+
+        Assert.Equal((1L, (object)750L), RawDatabase.Row(path, "PlayerLocalMoney"));
+        Assert.Equal((2L, (object)0.25), RawDatabase.Row(path, "MusicVolume"));
+        Assert.Equal((3L, (object)"Ana"), RawDatabase.Row(path, "PlayerName"));
+
+        using var connection = RawDatabase.Open(path);
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT sql FROM sqlite_schema WHERE name = 'prefs';";
+        var sql = (string)command.ExecuteScalar()!;
+        Assert.Contains("STRICT", sql);
+        Assert.Contains("WITHOUT ROWID", sql);
+        command.CommandText = "PRAGMA journal_mode;";
+        Assert.Equal("wal", command.ExecuteScalar());
+        Assert.Empty(_warnings);
+    }
+
+    [Fact]
+    public void A_set_is_committed_when_it_returns()
+    {
+        var path = _folder.File("prefs.db");
+        using var store = SqliteKeyValueStore.Open(path, _warnings.Add);
+        store.SetInt("PlayerLocalMoney", 1200);
+        store.SetInt("PlayerLocalMoney", 1300);
+
+        // A second connection sees it while the store is still open: nothing waits for a flush or a close.
+        Assert.Equal((1L, (object)1300L), RawDatabase.Row(path, "PlayerLocalMoney"));
+    }
+
+    [Fact]
+    public void Open_creates_missing_folders_and_reports_the_full_path()
+    {
+        var path = Path.Combine(_folder.Path, "a", "b", "prefs.db");
+        using (var store = SqliteKeyValueStore.Open(path, _warnings.Add))
+        {
+            Assert.True(store.IsPersistent);
+            Assert.Equal(Path.GetFullPath(path), store.Path);
+            store.SetInt("MapId", 3);
+        }
+        using var reopened = SqliteKeyValueStore.Open(path, _warnings.Add);
+        Assert.Equal(3, reopened.GetInt("MapId"));
+        Assert.Empty(_warnings);
+    }
+
+    public static TheoryData<string, string> OddRows => new()
+    {
+        { "text under int", "('k', 1, 'abc')" },
+        { "int out of range", "('k', 1, 1099511627776)" },
+        { "text under float", "('k', 2, '1.5')" },
+        { "number under string", "('k', 3, 42)" },
+        { "unknown kind", "('k', 9, 1)" },
+        { "null value", "('k', 1, NULL)" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OddRows))]
+    public void A_row_whose_kind_and_value_disagree_reads_as_the_default(string _, string row)
+    {
+        var path = _folder.File("prefs.db");
+        SqliteKeyValueStore.Open(path).Dispose();
+        using (var connection = RawDatabase.Open(path))
+            RawDatabase.Execute(connection, $"INSERT INTO prefs(key, kind, value) VALUES {row};");
+
+        using var store = SqliteKeyValueStore.Open(path, _warnings.Add);
+        Assert.True(store.HasKey("k"));
+        Assert.Equal(-1, store.GetInt("k", -1));
+        Assert.Equal(-1f, store.GetFloat("k", -1f));
+        Assert.Equal("d", store.GetString("k", "d"));
+        Assert.Empty(_warnings);
+
+        // The game's next write under the key takes over cleanly.
+        store.SetInt("k", 4);
+        Assert.Equal((1L, (object)4L), RawDatabase.Row(path, "k"));
+    }
+
+    [Fact]
+    public void An_integral_float_written_as_an_integer_still_reads_as_a_float()
+    {
+        var path = _folder.File("prefs.db");
+        SqliteKeyValueStore.Open(path).Dispose();
+        using (var connection = RawDatabase.Open(path))
+            RawDatabase.Execute(connection, "INSERT INTO prefs(key, kind, value) VALUES ('k', 2, 5);");
+
+        using var store = SqliteKeyValueStore.Open(path, _warnings.Add);
+        Assert.Equal(5f, store.GetFloat("k"));
+    }
+}
