@@ -62,7 +62,7 @@ public static class CityBusBuilder
         ];
 
         // The mirrors are part of the body mesh; the camera mount sits on the right one's glass.
-        vis.mirrorCameraMount = KitObjects.Child(t, "MirrorCamera", new Vector3(HalfW + 0.34f, 2.05f, 5.9f), KitObjects.Yaw(172f)).transform;
+        vis.mirrorCameraMount = KitObjects.Child(t, "MirrorCamera", new Vector3(HalfW + 0.36f, 2.05f, 5.95f), KitObjects.Pitch(5f) * KitObjects.Yaw(166f)).transform;
 
         var lights = new Light[2];
         for (int i = 0; i < 2; i++)

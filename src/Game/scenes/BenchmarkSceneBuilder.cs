@@ -11,7 +11,8 @@ namespace BusGame.Scenes;
 /// The drawing benchmark: a 2.9 km street of 300 buildings with trees, lamps, traffic lights and bus stands, 20
 /// cars driving both ways and the bus followed by the camera. When the scene ends it logs the mean and
 /// 99th-percentile frame time. The quality level is the saved "SettingGraphicQuality" (2 by default); the hour
-/// is "BenchmarkHour" (11); "BenchmarkShadows" (0 off, 1 hard, 2 soft) overrides the level's shadows.
+/// is "BenchmarkHour" (11); "BenchmarkShadows" (0 off, 1 hard, 2 soft) overrides the level's shadows;
+/// "BenchmarkMirror" 1 adds the right-mirror view and "BenchmarkRain" 1 the falling rain (both off for the figures).
 /// </summary>
 public sealed class BenchmarkSceneBuilder : ISceneBuilder
 {
@@ -127,7 +128,9 @@ public sealed class BenchmarkSceneBuilder : ISceneBuilder
         busDrive.startZ = 0f;
         busDrive.endZ = length;
         busDrive.wheels = bus.GetComponent<BusVisuals>()!.wheelSpin;
-        bus.GetComponent<BusVisuals>()!.headlightsOn = sky.hour < 7f || sky.hour > 19f;
+        var busVis = bus.GetComponent<BusVisuals>()!;
+        busVis.headlightsOn = sky.hour < 7f || sky.hour > 19f;
+        ParticleEffects.ExhaustSmoke(busVis.exhaust, Vector3.Zero);
 
         var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
         var cam = camGo.AddComponent<Camera>();
@@ -138,7 +141,28 @@ public sealed class BenchmarkSceneBuilder : ISceneBuilder
         follow.offset = new Vector3(-1.2f, 4.6f, -14f);
         camGo.transform.position = bus.transform.position + follow.offset;
 
+        if (Prefs.GetInt("BenchmarkMirror", 0) == 1) AddMirror(busVis);
+        if (Prefs.GetInt("BenchmarkRain", 0) == 1) ParticleEffects.Rain(camGo.transform, new Vector3(0, 12f, 8f));
+
         new GameObject("Frame Timer").AddComponent<FrameTimeProbe>();
+    }
+
+    /// <summary>The right mirror: a camera on the bus's mirror drawing into a texture shown in a framed panel.</summary>
+    static void AddMirror(BusVisuals bus)
+    {
+        var rt = new RenderTexture(384, 216, 24) { name = "Right Mirror" };
+        var mirrorCam = bus.mirrorCameraMount.gameObject.AddComponent<Camera>();
+        mirrorCam.targetTexture = rt;
+        mirrorCam.fieldOfView = 38f;
+        mirrorCam.farClipPlane = 140f;
+        mirrorCam.mirrorHorizontally = true;
+        mirrorCam.renderShadows = false;
+        var canvas = BusGame.Platform.UI.UiFactory.CreateCanvas("Mirror UI", 5);
+        var frame = BusGame.Platform.UI.UiFactory.Panel(canvas.transform, "Mirror Frame", new Color(0.05f, 0.05f, 0.06f, 0.95f), 22f);
+        frame.rectTransform.Place(new Vector2(1, 0), new Vector2(-40, 40), new Vector2(500, 290));
+        var view = BusGame.Platform.UI.UiFactory.Panel(frame.transform, "Mirror View", Color.white, 0f);
+        view.rectTransform.Stretch(14, 14, 14, 14);
+        view.sprite = new BusGame.Platform.UI.Sprite("Right Mirror", rt);
     }
 
     static BuildingKind PickKind(Random rng)

@@ -51,6 +51,7 @@ public sealed class ShowroomSceneBuilder : ISceneBuilder
         var vis = bus.GetComponent<BusVisuals>()!;
         if (Prefs.GetInt("ShowroomDoors", 0) == 1) { vis.frontDoor.Snap(true); vis.middleDoor.Snap(true); }
         vis.headlightsOn = sky.hour < 7f || sky.hour > 19f;
+        ParticleEffects.ExhaustSmoke(vis.exhaust, Vector3.Zero);
 
         var env = new GameObject("Depot");
         BuildHall(env.transform);
