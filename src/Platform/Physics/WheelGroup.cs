@@ -224,19 +224,33 @@ internal sealed class WheelGroup
                         float soft = Blend(MathF.Sqrt(vl * vl + vs * vs));
                         float wr = wc.Omega * r;
 
-                        // Along the tyre: the slip speed between tread and ground closes softly.
-                        float u = wr - vl;
-                        float refX = MathF.Max(MathF.Max(MathF.Abs(vl), MathF.Abs(wr)), MinSlipSpeed);
-                        float cx = s.Load * fc.stiffness * fc.Secant(wc.SlipForward);
-                        float gx = cx > 1e-6f ? soft * refX / (cx * dt) : 1e12f;
-                        float kx = s.Kf + r * r / inertia;
-                        float nJx = s.Jx + (u - gx * s.Jx) / (kx + gx);
-
                         // Across the tyre: the sideways speed closes softly.
                         float refY = MathF.Max(MathF.Abs(vl), MinSlipSpeed);
                         float cy = s.Load * sc.stiffness * sc.Secant(wc.SlipSideways);
                         float gy = cy > 1e-6f ? soft * refY / (cy * dt) : 1e12f;
                         float nJy = s.Jy - (vs + gy * s.Jy) / (s.Ks + gy);
+
+                        // Along the tyre: the slip speed between tread and ground closes softly. The wheel is light
+                        // next to the body, so wheel, brake and tyre are solved together: first as if the brake
+                        // held the wheel still, and if it cannot, with the brake slipping at its full torque.
+                        float u = wr - vl;
+                        float refX = MathF.Max(MathF.Max(MathF.Abs(vl), MathF.Abs(wr)), MinSlipSpeed);
+                        float cx = s.Load * fc.stiffness * fc.Secant(wc.SlipForward);
+                        float gx = cx > 1e-6f ? soft * refX / (cx * dt) : 1e12f;
+                        float limit = wc.brakeTorque * dt;
+                        float dJx;
+                        float dJb = 0f;
+                        bool held = false;
+                        if (limit > 0f)
+                        {
+                            dJx = -(vl + gx * s.Jx) / (s.Kf + gx);
+                            dJb = dJx * r - wc.Omega * inertia;
+                            held = MathF.Abs(s.Jb + dJb) <= limit;
+                            if (!held) dJb = Math.Clamp(s.Jb + dJb, -limit, limit) - s.Jb;
+                        }
+                        if (!held) dJx = (u + dJb * r / inertia - gx * s.Jx) / (s.Kf + r * r / inertia + gx);
+                        else dJx = -(vl + gx * s.Jx) / (s.Kf + gx);
+                        float nJx = s.Jx + dJx;
 
                         // Both directions share one grip budget.
                         float mx = s.Load * fc.stiffness * fc.Peak * dt;
