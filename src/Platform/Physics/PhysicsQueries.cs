@@ -66,13 +66,25 @@ internal sealed class PhysicsQueries
         hit = default;
         if (!Normalize(ref direction) || !(maxDistance > 0f)) return false;
         Setup(mask, hitTriggers, ignore);
-        JVector o = origin, d = direction;
-        bool found = float.IsPositiveInfinity(maxDistance)
-            ? _world.J.DynamicTree.RayCast(o, d, _rayPre, _rayPost, out var proxy, out var normal, out var lambda)
-            : _world.J.DynamicTree.RayCast(o, d, maxDistance, _rayPre, _rayPost, out proxy, out normal, out lambda);
-        if (!found || proxy is not IColliderShape s) return false;
+        if (!Cast(origin, direction, maxDistance, out var proxy, out var normal, out var lambda))
+        {
+            // Jitter lets a ray that runs exactly along the edge two triangles share slip between them; a hair to
+            // the side it finds the ground.
+            var side = MathF.Abs(direction.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX;
+            var nudge = Vector3.Normalize(Vector3.Cross(direction, side)) * 2e-4f;
+            if (!Cast(origin + nudge, direction, maxDistance, out proxy, out normal, out lambda)) return false;
+        }
+        if (proxy is not IColliderShape s) return false;
         Fill(ref hit, s, origin + direction * lambda, normal, lambda);
         return true;
+    }
+
+    bool Cast(Vector3 origin, Vector3 direction, float maxDistance, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda)
+    {
+        JVector o = origin, d = direction;
+        return float.IsPositiveInfinity(maxDistance)
+            ? _world.J.DynamicTree.RayCast(o, d, _rayPre, _rayPost, out proxy, out normal, out lambda)
+            : _world.J.DynamicTree.RayCast(o, d, maxDistance, _rayPre, _rayPost, out proxy, out normal, out lambda);
     }
 
     /// <summary>Every hit along the ray, nearest first, as many as fit.</summary>
