@@ -163,6 +163,7 @@ public static class Physics3D
 
     static PhysicsWorld? World()
     {
+        PhysicsWorld.Rehome(Settings);
         var w = PhysicsWorld.Active;
         if (w is null || w.IsDisposed) return null;
         w.FlushPending();

@@ -20,6 +20,9 @@ public sealed class PhysicsSettings
 
     internal bool HasIgnoredPairs => _ignoredPairs.Count > 0;
 
+    /// <summary>Bodies and colliders kept across a scene load, waiting for the new scene's world.</summary>
+    internal readonly List<Component> Homeless = new();
+
     public void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true)
     {
         CheckLayer(layer1);

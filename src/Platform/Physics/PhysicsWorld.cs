@@ -54,8 +54,14 @@ internal sealed class PhysicsWorld : IDisposable
         Queries = new PhysicsQueries(this);
     }
 
-    /// <summary>The world of the scene the object is in, made on first use.</summary>
-    internal static PhysicsWorld Of(GameObject go) => go.scene.GetService(static s => new PhysicsWorld(s));
+    /// <summary>The world of the scene the object is in, made on first use. Objects kept across scene loads share
+    /// the active scene's world, so they meet what the scene holds.</summary>
+    internal static PhysicsWorld Of(GameObject go)
+    {
+        var scene = go.scene;
+        if (scene.IsPersistent) scene = Engine.Require().Scenes.Active;
+        return scene.GetService(static s => new PhysicsWorld(s));
+    }
 
     /// <summary>The active scene's world, if anything in it uses physics.</summary>
     internal static PhysicsWorld? Active => Engine.Current?.Scenes.Active.FindService<PhysicsWorld>();
@@ -593,10 +599,24 @@ internal sealed class PhysicsWorld : IDisposable
         _wheeled.Clear();
         _registered.Clear();
         J.Dispose();
-        foreach (var rb in movedBodies)
-            if (rb.gameObject.activeInHierarchy) Of(rb.gameObject).AddRigidbody(rb);
-        foreach (var c in movedColliders)
-            if (c.isActiveAndEnabled) Of(c.gameObject).AddCollider(c);
+        // The next scene is not built yet; they join its world at its first physics step.
+        Settings.Homeless.AddRange(movedBodies);
+        Settings.Homeless.AddRange(movedColliders);
+    }
+
+    /// <summary>Brings objects whose world went away with their scene into the world they belong to now.</summary>
+    internal static void Rehome(PhysicsSettings settings)
+    {
+        if (settings.Homeless.Count == 0) return;
+        // Bodies first, so their colliders attach to them rather than as static pieces.
+        for (int pass = 0; pass < 2; pass++)
+            foreach (var c in settings.Homeless)
+            {
+                if (c.IsDestroyed || !c.gameObject.activeInHierarchy) continue;
+                if (pass == 0 && c is Rigidbody rb) Of(rb.gameObject).AddRigidbody(rb);
+                else if (pass == 1 && c is Collider col && col.isActiveAndEnabled) Of(col.gameObject).AddCollider(col);
+            }
+        settings.Homeless.Clear();
     }
 
     static void Forget(Collider c)
