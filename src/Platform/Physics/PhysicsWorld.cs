@@ -549,14 +549,15 @@ internal sealed class PhysicsWorld : IDisposable
     void OnPreSubStep(TimeStep ts)
     {
         float h = ts.SubstepDt;
-        bool first = _substep++ == 0;
+        int index = _substep++;
+        bool first = index == 0;
         for (int i = 0; i < Bodies.Count; i++)
         {
             var rb = Bodies[i];
             if (rb.isKinematic || !rb.Body!.IsActive) continue;
             rb.ApplySubstep(h, first);
         }
-        for (int i = 0; i < _wheeled.Count; i++) _wheeled[i].Wheels!.SubStep(this, h);
+        for (int i = 0; i < _wheeled.Count; i++) _wheeled[i].Wheels!.SubStep(this, index, h);
     }
 
     void OnPostSubStep(TimeStep ts) => Contacts.AccumulateImpulses();

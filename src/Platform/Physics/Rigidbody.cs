@@ -7,8 +7,8 @@ namespace BusGame.Platform.Physics;
 /// <summary>
 /// A simulated body. Its colliders are the colliders on its object and below it (down to the next rigid body). The
 /// body's motion moves the transform after every physics step, and moving the transform (towing, a respawn, a flip)
-/// moves the body. Forces added during a step's FixedUpdate act in that step. Drag is per second: each second of
-/// drag d leaves the velocity at 1 / (1 + d) of itself (in the limit of small steps).
+/// moves the body. Forces added during a step's FixedUpdate act in that step. Drag is per second, whatever the step:
+/// every step of length dt scales the velocity by 1 / (1 + d dt), about e^-d per second.
 /// </summary>
 public sealed class Rigidbody : Component
 {

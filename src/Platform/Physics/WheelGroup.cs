@@ -25,7 +25,7 @@ internal sealed class WheelGroup
     float _threshold = 5f;
     int _stepsBelow = 5, _stepsAbove = 1;
     bool _sprungDirty = true;
-    int _miniSteps = 1;
+    int _substeps = 1;
     State[] _state = new State[4];
 
     struct State
@@ -66,6 +66,9 @@ internal sealed class WheelGroup
     }
 
     internal (float threshold, int below, int above) Substeps => (_threshold, _stepsBelow, _stepsAbove);
+
+    /// <summary>Wheel sub-steps the last physics step asked for (before sharing them out over Jitter's substeps).</summary>
+    internal int WheelStepsLastStep { get; private set; }
 
     public void MarkSprungMassDirty() => _sprungDirty = true;
 
@@ -135,11 +138,13 @@ internal sealed class WheelGroup
         }
         float speed = ((Vector3)body.Velocity).Length();
         int perStep = speed < _threshold ? _stepsBelow : _stepsAbove;
-        _miniSteps = Math.Max(1, (perStep + substeps - 1) / substeps);
+        WheelStepsLastStep = perStep;
+        _substeps = Math.Max(1, substeps);
     }
 
-    /// <summary>One Jitter substep of length <paramref name="h"/> for all wheels of the body.</summary>
-    public void SubStep(PhysicsWorld world, float h)
+    /// <summary>Jitter substep <paramref name="index"/>, of length <paramref name="h"/>, for all wheels of the body;
+    /// the step's wheel sub-steps are shared out over Jitter's substeps.</summary>
+    public void SubStep(PhysicsWorld world, int index, float h)
     {
         var body = _owner.Body;
         if (body is null || Wheels.Count == 0) return;
@@ -161,7 +166,8 @@ internal sealed class WheelGroup
         float invM = 1f / _owner.mass;
         Vector3 g = _owner.useGravity ? world.Settings.gravity : Vector3.Zero;
         float gMag = g.Length();
-        int n = _miniSteps;
+        int perStep = Math.Max(WheelStepsLastStep, _substeps);
+        int n = Math.Max(1, perStep * (index + 1) / _substeps - perStep * index / _substeps);
         float dt = h / n;
         int count = Wheels.Count;
 

@@ -7,7 +7,6 @@ namespace BusGame.Tests.Physics;
 internal sealed class ContactRecorder : Behaviour
 {
     public readonly List<string> Calls = new();
-    public readonly List<Collision> Collisions = new();
     public readonly List<(string phase, float impulse, System.Numerics.Vector3 normal, System.Numerics.Vector3 point, System.Numerics.Vector3 relativeVelocity, int contacts)> Hits = new();
     public Action<string, Collider>? OnTrigger;
 
