@@ -217,13 +217,25 @@ public sealed class Rigidbody : Component
     public Vector3 position
     {
         get => Body is not null ? (Vector3)Body.Position - Vector3.Transform(_centerOfMass, Body.Orientation) : transform.position;
-        set => transform.position = value;
+        set
+        {
+            transform.position = value;
+            if (Body is not null) Body.Position = value + Vector3.Transform(_centerOfMass, Body.Orientation);
+        }
     }
 
     public Quaternion rotation
     {
         get => Body is not null ? (Quaternion)Body.Orientation : transform.rotation;
-        set => transform.rotation = value;
+        set
+        {
+            var p = position;
+            transform.rotation = value;
+            if (Body is null) return;
+            var q = Quaternion.Normalize(value);
+            Body.Orientation = q;
+            Body.Position = p + Vector3.Transform(_centerOfMass, q);
+        }
     }
 
     /// <summary>Moves a kinematic body to <paramref name="target"/> during the next step, pushing what is in the way;

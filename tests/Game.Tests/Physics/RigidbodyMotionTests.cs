@@ -27,6 +27,38 @@ public class RigidbodyMotionTests
         Assert.True(Vector3.Dot(box.transform.up, Vector3.UnitY) > 0.999f);
     }
 
+    [Theory]
+    [InlineData("sphere", 0.5f)]
+    [InlineData("upright capsule", 1f)]
+    [InlineData("lying capsule", 0.5f)]
+    [InlineData("box scaled by 3", 1.5f)]
+    public void EachShapeRestsOnItsLowestPoint(string shape, float height)
+    {
+        Rigidbody? rb = null;
+        using var f = new EngineFixture(_ =>
+        {
+            PhysicsScenes.Ground();
+            var go = new GameObject(shape);
+            go.transform.position = new Vector3(0, 3, 0);
+            switch (shape)
+            {
+                case "sphere": go.AddComponent<SphereCollider>(); break;
+                case "upright capsule": go.AddComponent<CapsuleCollider>(); break;
+                case "lying capsule": go.AddComponent<CapsuleCollider>().direction = 2; break;
+                default:
+                    go.transform.localScale = new Vector3(3, 3, 3);
+                    go.AddComponent<BoxCollider>();
+                    break;
+            }
+            rb = go.AddComponent<Rigidbody>();
+            // Upright shapes would topple at the slightest nudge; hold them as a figure's controller would.
+            rb.constraints = RigidbodyConstraints.FreezeRotation;
+        });
+        PhysicsScenes.RunSeconds(f, 3f);
+        Assert.InRange(rb!.position.Y, height - 0.02f, height + 0.01f);
+        Assert.Equal(Quaternion.Identity, rb.rotation);
+    }
+
     [Fact]
     public void MovingTheTransformMovesTheBodyAndKeepsItsVelocity()
     {
