@@ -9,7 +9,8 @@ namespace BusGame.Bench;
 /// <summary>
 /// One physics step of a city street: a 12 t bus with its four wheel-marker triggers and 20 cars, all on four
 /// wheel colliders sub-stepped as the vehicle controller sets them (12 below 5 m/s, 15 above), driving circles on a
-/// 5000-triangle road mesh among 200 static boxes. The allocation column must read zero.
+/// 5000-triangle road mesh among 200 static boxes, with ten crates resting on the road. The allocation column must
+/// read zero.
 /// </summary>
 [MemoryDiagnoser]
 public class PhysicsBenchmarks
@@ -39,7 +40,7 @@ public class PhysicsBenchmarks
             wheels++;
             if (w.isGrounded) grounded++;
         }
-        Console.WriteLine($"// {bodies.Length} vehicles at {speed:F1} m/s on average, {grounded} of {wheels} wheels on the road");
+        Console.WriteLine($"// {bodies.Length} bodies at {speed:F1} m/s on average, {grounded} of {wheels} wheels on the road");
     }
 
     [GlobalCleanup]
@@ -64,6 +65,14 @@ internal static class StreetScene
             float side = i % 2 == 0 ? -300f : 300f;
             go.transform.position = new Vector3(side + (float)rng.NextDouble() * 20f, 2f, along);
             go.AddComponent<BoxCollider>().size = new Vector3(4f, 4f, 4f);
+        }
+        // Props resting on the road: contacts that stay every step.
+        for (int i = 0; i < 10; i++)
+        {
+            var crate = new GameObject("Crate" + i);
+            crate.transform.position = new Vector3(-40f + i * 8f, 0.5f, 120f);
+            crate.AddComponent<BoxCollider>();
+            crate.AddComponent<Rigidbody>().mass = 40f;
         }
         Vehicle("Bus", new Vector3(0f, 0.05f, 0f), 12000f, new Vector3(2.5f, 2.6f, 11f), 8f, 1.1f, 0.5f, 3000f, markers: true);
         for (int i = 0; i < 20; i++)

@@ -15,6 +15,12 @@ public sealed class PhysicsModule : IEngineModule
         _settings = new PhysicsSettings();
         engine.RegisterService(_settings);
         engine.PhysicsStep += OnPhysicsStep;
+        // Jitter's own complaints (a step too long, a degenerate mesh) go to the game's log.
+        Jitter2.Logger.Listener = static (level, message) =>
+        {
+            if (level == Jitter2.Logger.LogLevel.Error) Log.Error($"Physics: {message}");
+            else if (level == Jitter2.Logger.LogLevel.Warning) Log.Warning($"Physics: {message}");
+        };
     }
 
     void OnPhysicsStep(float dt)

@@ -225,12 +225,17 @@ public class RigidbodyMotionTests
         Vector3[] Run()
         {
             var bodies = new List<Rigidbody>();
+            TestBus? bus = null;
             using var f = new EngineFixture(_ =>
             {
                 PhysicsScenes.GroundMesh();
                 for (int i = 0; i < 12; i++)
                     bodies.Add(PhysicsScenes.Box(new Vector3(i * 0.3f, 1f + i * 1.1f, i * 0.2f), new Vector3(1, 0.6f, 1.4f), 10f + i));
+                bus = new TestBus(new Vector3(10, 0.2f, 0));
+                bodies.Add(bus.Body);
             });
+            bus!.Drive(3000f);
+            bus.Steer(10f);
             PhysicsScenes.RunSeconds(f, 3f);
             return bodies.Select(b => b.position).ToArray();
         }
