@@ -62,6 +62,11 @@ public class QueryTests
         Assert.Equal("Road", Hit(new Vector3(10, 1, 0), -Vector3.UnitY));
         Physics3D.queriesHitTriggers = true;
         Assert.Equal("Zone", Hit(origin, Vector3.UnitX));
+        // Against one collider only, whatever lies in between.
+        var box = crate!.GetComponent<BoxCollider>()!;
+        Assert.True(box.Raycast(new Vector3(-20, 1, 0), Vector3.UnitX, out var hit, 100f));
+        Assert.Equal(29f, hit.distance, 2);
+        Assert.False(box.Raycast(new Vector3(-20, 1, 0), Vector3.UnitX, out _, 20f));
     }
 
     static string? Hit(Vector3 origin, Vector3 dir, float max = 100f, int mask = Physics3D.DefaultRaycastLayers,

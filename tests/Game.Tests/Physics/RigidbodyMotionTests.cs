@@ -198,6 +198,33 @@ public class RigidbodyMotionTests
     }
 
     [Fact]
+    public void UntilSetTheCentreOfMassFollowsTheColliders()
+    {
+        Rigidbody? rb = null;
+        using var f = new EngineFixture(_ =>
+        {
+            var root = new GameObject("Cart");
+            root.transform.position = new Vector3(0, 5, 0);
+            // A heavy block and a light one of a third the volume: the centre sits a quarter of the way over.
+            var big = new GameObject("Big", root.transform);
+            big.transform.localPosition = new Vector3(0, 1, 0);
+            big.AddComponent<BoxCollider>().size = new Vector3(1, 1, 3);
+            var small = new GameObject("Small", root.transform);
+            small.transform.localPosition = new Vector3(4, 1, 0);
+            small.AddComponent<BoxCollider>();
+            var zone = new GameObject("Zone", root.transform);
+            zone.transform.localPosition = new Vector3(-10, 0, 0);
+            zone.AddComponent<SphereCollider>().isTrigger = true;
+            rb = root.AddComponent<Rigidbody>();
+            rb.useGravity = false;
+        });
+        f.Frame(PhysicsScenes.Step);
+        Assert.True(Vector3.Distance(new Vector3(1, 1, 0), rb!.centerOfMass) < 1e-3f, $"centre of mass {rb.centerOfMass}");
+        Assert.True(Vector3.Distance(new Vector3(1, 6, 0), rb.worldCenterOfMass) < 1e-3f);
+        Assert.Equal(new Vector3(0, 5, 0), rb.transform.position);
+    }
+
+    [Fact]
     public void AKinematicBodyIgnoresGravityAndPushesWhatItMovesInto()
     {
         Rigidbody? pusher = null;
