@@ -86,8 +86,11 @@ public static class Physics3D
     public static RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
     {
-        var buffer = new RaycastHit[64];
-        int n = RaycastNonAlloc(origin, direction, buffer, maxDistance, layerMask, queryTriggerInteraction);
+        var buffer = new RaycastHit[32];
+        int n;
+        // A full buffer may have cut the list short: look again with room to spare.
+        while ((n = RaycastNonAlloc(origin, direction, buffer, maxDistance, layerMask, queryTriggerInteraction)) == buffer.Length)
+            buffer = new RaycastHit[buffer.Length * 4];
         Array.Resize(ref buffer, n);
         return buffer;
     }
@@ -125,7 +128,7 @@ public static class Physics3D
 
     public static bool CheckSphere(Vector3 position, float radius, int layerMask = AllLayers,
         QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
-        => OverlapSphereNonAlloc(position, radius, s_one, layerMask, queryTriggerInteraction) > 0;
+        => Found(OverlapSphereNonAlloc(position, radius, s_one, layerMask, queryTriggerInteraction));
 
     public static Collider[] OverlapBox(Vector3 center, Vector3 halfExtents) => OverlapBox(center, halfExtents, Quaternion.Identity);
 
@@ -150,9 +153,15 @@ public static class Physics3D
 
     public static bool CheckBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, int layerMask = AllLayers,
         QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
-        => OverlapBoxNonAlloc(center, halfExtents, s_one, orientation, layerMask, queryTriggerInteraction) > 0;
+        => Found(OverlapBoxNonAlloc(center, halfExtents, s_one, orientation, layerMask, queryTriggerInteraction));
 
     static readonly Collider[] s_one = new Collider[1];
+
+    static bool Found(int count)
+    {
+        s_one[0] = null!;
+        return count > 0;
+    }
 
     static bool HitTriggers(QueryTriggerInteraction q) => q switch
     {
