@@ -117,6 +117,17 @@ public sealed class AudioMixer
 
     static float Sanitize(float v, float min, float max) => float.IsFinite(v) ? Math.Clamp(v, min, max) : min;
 
+    /// <summary>What the owner plays at now (gains and pitch as last set).</summary>
+    internal (float left, float right, float pitch) GetOwner(int owner)
+    {
+        lock (_sync)
+        {
+            if (!ValidOwner(owner)) return default;
+            var o = _owners[owner];
+            return (o.GainL, o.GainR, o.Pitch);
+        }
+    }
+
     public void SetPaused(int owner, bool paused)
     {
         lock (_sync)

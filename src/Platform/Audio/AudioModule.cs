@@ -14,17 +14,29 @@ public sealed class AudioModule : IEngineModule, IDisposable
 
     public void Install(Engine engine)
     {
-        var mixer = new AudioMixer(SampleRate);
-        IAudioBackend backend;
-        if (engine.Options.Headless) backend = new NullAudioBackend();
-        else
+        var backend = SelectBackend(engine.Options.Headless, () =>
         {
-            backend = RaylibAudioBackend.TryOpen(SampleRate, out var reason) ?? (IAudioBackend)new NullAudioBackend();
-            if (backend.IsSilent) Log.Warning($"Audio: {reason}; the game runs without sound");
-            else Log.Info($"Audio: playing through the default sound device at {SampleRate} Hz");
-        }
-        _system = new AudioSystem(engine, backend, mixer);
+            var device = RaylibAudioBackend.TryOpen(SampleRate, out var reason);
+            return (device, reason);
+        });
+        _system = new AudioSystem(engine, backend, new AudioMixer(SampleRate));
         engine.RegisterService(_system);
+    }
+
+    /// <summary>The device when there is one, else the silent backend. Headless runs never touch the device.</summary>
+    internal static IAudioBackend SelectBackend(bool headless, Func<(IAudioBackend? device, string reason)> openDevice)
+    {
+        if (headless) return new NullAudioBackend();
+        (IAudioBackend? device, string reason) opened;
+        try { opened = openDevice(); }
+        catch (Exception e) { opened = (null, e.Message); }
+        if (opened.device is null)
+        {
+            Log.Warning($"Audio: {opened.reason}; the game runs without sound");
+            return new NullAudioBackend();
+        }
+        Log.Info($"Audio: playing through the {opened.device.Name} sound device at {SampleRate} Hz");
+        return opened.device;
     }
 
     public void Dispose() => _system?.Dispose();
