@@ -28,7 +28,10 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     /// <summary>Opens the default sound device; null (with the reason) when there is none.</summary>
     public static RaylibAudioBackend? TryOpen(int sampleRate, out string reason)
     {
+        // raylib would report a missing device itself; the caller says it once, in the game's words.
+        SetTraceLogLevel(Raylib_cs.TraceLogLevel.Error);
         InitAudioDevice();
+        SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         if (!IsAudioDeviceReady())
         {
             reason = "no sound device could be opened";
