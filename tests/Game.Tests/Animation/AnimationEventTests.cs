@@ -34,6 +34,7 @@ public class AnimationEventTests
     {
         // A one-second sweep that calls its sound at each end of the stroke.
         var clip = new AnimationClip("Sweep", loop: true).WithLength(1f).Event(0.25f, "PlayWiperSound").Event(0.75f, "Mark", "back");
+        // "Mark" takes the event's argument.
         Receiver? rx = null;
         using var f = new EngineFixture(_ => rx = Build(clip).rx);
         f.Seconds(3.5f, dt);

@@ -71,4 +71,36 @@ public class AnimatorPlayOnEnableTests
         f.Frames(2);
         Assert.Equal("Walk", rig.Animator.currentStateName);
     }
+
+    [Fact]
+    public void APanelThatHidesItselfAtTheEndOfItsClipOpensAgainWhenShown()
+    {
+        // The more-options panel: "MoreOptionOut" slides it away and switches it off; the menu switches it on
+        // and plays "MoreOptionIn".
+        var controller = new AnimatorController("MoreOption")
+            .State("Idle")
+            .State("MoreOptionIn", new AnimationClip("In").AnchoredPosition("", Easing.OutCubic, (0f, new System.Numerics.Vector2(600, 0)), (0.3f, System.Numerics.Vector2.Zero)))
+            .State("MoreOptionOut", new AnimationClip("Out")
+                .AnchoredPosition("", Easing.InCubic, (0f, System.Numerics.Vector2.Zero), (0.3f, new System.Numerics.Vector2(600, 0)))
+                .Active("", (0f, true), (0.3f, false)));
+        Image? panel = null;
+        using var f = new EngineFixture(_ =>
+        {
+            var canvas = UiFactory.CreateCanvas("Canvas");
+            panel = UiFactory.Panel(canvas.transform, "_MoreOptionPanel", Color.white);
+            panel.gameObject.AddComponent<Animator>().controller = controller;
+        });
+        var anim = panel!.GetComponent<Animator>()!;
+        f.Frame();
+        anim.Play("MoreOptionOut");
+        f.Seconds(0.5f);
+        Assert.False(panel.gameObject.activeSelf);
+
+        panel.gameObject.SetActive(true);
+        anim.Play("MoreOptionIn");
+        Assert.Equal(600f, panel.rectTransform.anchoredPosition.X, 3);
+        f.Seconds(0.5f);
+        Assert.True(panel.gameObject.activeSelf);
+        Assert.Equal(0f, panel.rectTransform.anchoredPosition.X, 3);
+    }
 }
