@@ -204,7 +204,7 @@ public static class SoundEngineClips
         var mix = new float[n];
         for (int i = 0; i < n; i++) mix[i] = thump[i] + 0.55f * clatter[i] + mech[i];
         Normalize(mix, 1f);
-        Drive(mix, 1.6f);
+        Drive(mix, 1.1f);
         return mix;
     }
 }

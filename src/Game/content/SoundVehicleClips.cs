@@ -86,7 +86,7 @@ public static class SoundVehicleClips
         double total = 0;
         for (int i = 0; i < n; i++)
         {
-            hz[i] = 1100 * (1 + 0.04 * wander[i] + 0.008 * chatter[i]);
+            hz[i] = 1100 * (1 + 0.07 * wander[i] + 0.015 * chatter[i]);
             total += hz[i] / Rate;
         }
         double fit = Math.Round(total) / total;
@@ -96,7 +96,7 @@ public static class SoundVehicleClips
         {
             float d = (float)(hz[i] * fit / Rate);
             phase += d;
-            float amp = 0.75f + 0.25f * chatter[i];
+            float amp = 0.65f + 0.35f * chatter[i];
             x[i] = amp * (0.7f * Sine(phase) + 0.3f * Sine(phase * 2) + 0.15f * Saw(phase * 3, d * 3));
         }
         var scrub = Pink(n, 9603);

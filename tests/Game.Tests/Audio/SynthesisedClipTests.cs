@@ -10,6 +10,9 @@ public class SynthesisedClipTests(ITestOutputHelper output)
 {
     static readonly string Folder = Path.Combine(Path.GetTempPath(), "busgame-sounds");
 
+    // Built side by side once for the whole class, as the game does at start-up.
+    static SynthesisedClipTests() => SoundLibrary.Preload().Wait();
+
     public static TheoryData<string> AllNames()
     {
         var d = new TheoryData<string>();
