@@ -22,8 +22,8 @@ public sealed class PropertyTrack<TTarget, TValue> : AnimationTrack where TTarge
         ArgumentNullException.ThrowIfNull(keys);
         ArgumentNullException.ThrowIfNull(set);
         if (keys.Length == 0) throw new ArgumentException("a track needs at least one key", nameof(keys));
-        _keys = (Keyframe<TValue>[])keys.Clone();
-        Array.Sort(_keys, static (a, b) => a.time.CompareTo(b.time));
+        // A stable sort: two keys at one time keep their order (a jump at that instant).
+        _keys = keys.OrderBy(static k => k.time).ToArray();
         foreach (var k in _keys)
             if (!float.IsFinite(k.time) || k.time < 0f) throw new ArgumentException("key times must be finite and not negative", nameof(keys));
         _set = set;

@@ -19,6 +19,7 @@ public sealed class AudioSystem : IDisposable
     Vector3 _listenerLast;
     Vector3 _listenerVelocity;
     bool _listenerHasLast;
+    float _lastRealtime;
     bool _disposed;
 
     public AudioSystem(Engine engine, IAudioBackend backend, AudioMixer mixer)
@@ -27,6 +28,7 @@ public sealed class AudioSystem : IDisposable
         Backend = backend;
         Mixer = mixer;
         backend.Start(mixer);
+        _lastRealtime = engine.Clock.Realtime;
         engine.FrameEnded += EndFrame;
     }
 
@@ -110,7 +112,10 @@ public sealed class AudioSystem : IDisposable
             }
             Spatialize(s, listener, lp, dt);
         }
-        Backend.Tick(dt);
+        // Sound runs in real time: a long stall is not cut short as the game's frame time is.
+        float now = _engine.Clock.Realtime;
+        Backend.Tick(MathF.Max(0f, now - _lastRealtime));
+        _lastRealtime = now;
     }
 
     Transform? FindListener()
