@@ -108,6 +108,26 @@ public class CollisionTests
         Assert.InRange(Vector3.Distance(busBody.position, start), 0f, 0.01f);
     }
 
+    [Theory]
+    [InlineData(CollisionDetectionMode.Discrete, false)]
+    [InlineData(CollisionDetectionMode.ContinuousDynamic, true)]
+    public void OnlyContinuousDetectionStopsAFastBodyAtAThinWall(CollisionDetectionMode mode, bool stopped)
+    {
+        Rigidbody? shot = null;
+        using var f = new EngineFixture(_ =>
+        {
+            var wall = new GameObject("Wall");
+            wall.transform.position = new Vector3(0, 0, 10);
+            wall.AddComponent<BoxCollider>().size = new Vector3(10, 10, 0.1f);
+            shot = PhysicsScenes.Box(Vector3.Zero, new Vector3(0.2f, 0.2f, 0.2f), 1f, "Shot");
+            shot.useGravity = false;
+            shot.collisionDetectionMode = mode;
+            shot.velocity = new Vector3(0, 0, 100);
+        });
+        PhysicsScenes.Run(f, 20);
+        Assert.Equal(stopped, shot!.position.Z < 10f);
+    }
+
     [Fact]
     public void IgnoredPairsDoNotTouch()
     {
