@@ -147,6 +147,7 @@ public sealed class Rigidbody : Component
         get => Body is not null ? (Vector3)Body.Velocity : _velocity;
         set
         {
+            if (!IsFinite(value)) return;
             _velocity = value;
             if (Body is not null && !_isKinematic) Body.Velocity = value;
         }
@@ -158,6 +159,7 @@ public sealed class Rigidbody : Component
         get => Body is not null ? (Vector3)Body.AngularVelocity : _angularVelocity;
         set
         {
+            if (!IsFinite(value)) return;
             _angularVelocity = value;
             if (Body is not null && !_isKinematic) Body.AngularVelocity = value;
         }
@@ -361,15 +363,14 @@ public sealed class Rigidbody : Component
 
     // ---- world side ----
 
-    bool CanTakeForces(Vector3 v)
+    bool CanTakeForces(Vector3 v) => !_isKinematic && IsFinite(v);
+
+    // A value that is not a number would wreck the body (and whatever it touches) in one step.
+    bool IsFinite(Vector3 v)
     {
-        if (_isKinematic) return false;
-        if (!float.IsFinite(v.X) || !float.IsFinite(v.Y) || !float.IsFinite(v.Z))
-        {
-            Log.Warning($"Ignored a force that is not a number on '{name}': {v}");
-            return false;
-        }
-        return true;
+        if (float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z)) return true;
+        Log.Warning($"Ignored a force or velocity that is not a number on '{name}': {v}");
+        return false;
     }
 
     internal void MarkMassDirty()

@@ -20,6 +20,7 @@ public sealed class WheelCollider : Collider
     JointSpring _spring = new(35000f, 4500f, 0.5f);
     WheelFrictionCurve _forward = new(0.4f, 1f, 0.8f, 0.5f, 1f);
     WheelFrictionCurve _sideways = new(0.2f, 1f, 0.5f, 0.75f, 1f);
+    float _motorTorque, _brakeTorque, _steerAngle;
     bool _warnedNoBody;
 
     // Simulation state, written by the wheel group.
@@ -105,20 +106,27 @@ public sealed class WheelCollider : Collider
         set => _sideways = Sanitize(value, _sideways);
     }
 
+    // A value that is not a number would spread through the whole vehicle in one step; it counts as none.
     /// <summary>Torque on the axle in newton metres; negative drives backwards.</summary>
-    public float motorTorque { get; set; }
+    public float motorTorque
+    {
+        get => _motorTorque;
+        set => _motorTorque = float.IsFinite(value) ? value : 0f;
+    }
 
     /// <summary>Braking torque in newton metres; it holds the wheel still when strong enough.</summary>
     public float brakeTorque
     {
         get => _brakeTorque;
-        set => _brakeTorque = MathF.Max(0f, value);
+        set => _brakeTorque = float.IsFinite(value) ? MathF.Max(0f, value) : 0f;
     }
 
-    float _brakeTorque;
-
     /// <summary>Steering angle in degrees about the wheel's up axis; positive steers right.</summary>
-    public float steerAngle { get; set; }
+    public float steerAngle
+    {
+        get => _steerAngle;
+        set => _steerAngle = float.IsFinite(value) ? value : 0f;
+    }
 
     public bool isGrounded => Grounded;
 
@@ -168,11 +176,12 @@ public sealed class WheelCollider : Collider
 
     /// <summary>Sets how finely the vehicle this wheel belongs to simulates its wheels: below
     /// <paramref name="speedThreshold"/> (m/s) each physics step is split into <paramref name="stepsBelowThreshold"/>
-    /// wheel sub-steps, above it into <paramref name="stepsAboveThreshold"/>. Applies to all wheels of the body.</summary>
+    /// wheel sub-steps, above it into <paramref name="stepsAboveThreshold"/> (at least one). Applies to all wheels of
+    /// the body.</summary>
     public void ConfigureVehicleSubsteps(float speedThreshold, int stepsBelowThreshold, int stepsAboveThreshold)
     {
-        if (stepsBelowThreshold < 1 || stepsAboveThreshold < 1)
-            throw new ArgumentOutOfRangeException(nameof(stepsBelowThreshold), "a wheel needs at least one sub-step");
+        stepsBelowThreshold = Math.Max(1, stepsBelowThreshold);
+        stepsAboveThreshold = Math.Max(1, stepsAboveThreshold);
         var group = Body?.Wheels ?? attachedRigidbody?.Wheels;
         if (group is not null) group.Configure(speedThreshold, stepsBelowThreshold, stepsAboveThreshold);
         else

@@ -73,4 +73,25 @@ public class VehicleRobustnessTests
         if (stunt.StartsWith("ramp")) Assert.True(flew, "never left the ground");
         if (stunt.StartsWith("full")) Assert.InRange(furthest, -480f, -475.5f);
     }
+
+    [Fact]
+    public void ValuesThatAreNotNumbersAreIgnored()
+    {
+        TestBus? bus = null;
+        using var f = new EngineFixture(_ =>
+        {
+            PhysicsScenes.GroundMesh();
+            bus = new TestBus(new Vector3(0, 0.05f, 0));
+        });
+        PhysicsScenes.Run(f, 20);
+        // What a driver's division by zero would hand over.
+        bus!.Drive(float.NaN);
+        bus.Steer(float.PositiveInfinity);
+        bus.Body.AddForce(new Vector3(float.NaN, 0, 0));
+        bus.Body.velocity = new Vector3(0, float.NaN, 0);
+        PhysicsScenes.Run(f, 50);
+        Assert.True(Finite(bus.Body.position) && Finite(bus.Body.velocity));
+        Assert.InRange(bus.Speed, 0f, 0.01f);
+        Assert.Equal(0f, bus.FL.steerAngle);
+    }
 }
