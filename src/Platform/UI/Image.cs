@@ -42,9 +42,23 @@ public sealed class Image : Graphic
     public float outlineWidth;
     public Color outlineColor = new(1, 1, 1, 0.35f);
 
+    /// <summary>Depth in canvas units of a darker lip under the body: the chunky look of a game button. A pressed
+    /// button sinks onto its lip.</summary>
+    public float bevel;
+
+    /// <summary>A soft shadow under sprite-less panels, <see cref="shadowSize"/> canvas units deep.</summary>
+    public bool shadow;
+    public float shadowSize = 10f;
+
+    /// <summary>A faint lighter band over the top half (sprite-less panels).</summary>
+    public bool gloss;
+
+    /// <summary>0 up, 1 fully pressed onto the bevel; set by the widget that owns the image.</summary>
+    internal float sink;
+
     public override void Paint(IPainter2D painter, Rect r, float scale, float alpha)
     {
-        var c = Fade(color, alpha);
+        var c = PaintColor(alpha);
         if (type == ImageType.Filled)
         {
             PaintFilled(painter, r, scale, c);
@@ -59,12 +73,36 @@ public sealed class Image : Graphic
         if (sprite?.texture is { } tex)
         {
             var src = sprite.textureRect ?? new Rect(0, 0, tex.width, tex.height);
-            painter.DrawTexture(tex, src, Fit(r), c, -transform.localEulerAngles.Z);
+            painter.DrawTexture(tex, src, Fit(r), c);
             return;
         }
         if (c.a <= 0.001f && outlineWidth <= 0f) return;
-        painter.FillRoundedRect(r, cornerRadius * scale, c);
-        if (outlineWidth > 0f) painter.StrokeRoundedRect(r, cornerRadius * scale, outlineWidth * scale, Fade(outlineColor, c.a));
+        float radius = cornerRadius * scale;
+        if (shadow && c.a > 0.05f)
+        {
+            float d = shadowSize * scale;
+            for (int i = 3; i >= 1; i--)
+            {
+                float grow = d * i / 3f;
+                var sr = new Rect(r.x - grow * 0.5f, r.y + d * 0.35f - grow * 0.3f, r.width + grow, r.height + grow);
+                painter.FillRoundedRect(sr, radius + grow * 0.5f, new Color(0, 0, 0, 0.12f * c.a));
+            }
+        }
+        var body = r;
+        if (bevel > 0f)
+        {
+            float lip = bevel * scale;
+            float down = lip * Mathf.Clamp01(sink);
+            painter.FillRoundedRect(r with { y = r.y + down, height = r.height - down }, radius, new Color(c.r * 0.62f, c.g * 0.62f, c.b * 0.62f, c.a));
+            body = new Rect(r.x, r.y + down, r.width, r.height - lip);
+        }
+        painter.FillRoundedRect(body, radius, c);
+        if (gloss)
+        {
+            var top = body with { height = body.height * 0.5f };
+            painter.FillRoundedRect(top, MathF.Min(radius, top.height / 2f), new Color(1, 1, 1, 0.10f * c.a));
+        }
+        if (outlineWidth > 0f) painter.StrokeRoundedRect(body, radius, outlineWidth * scale, Fade(outlineColor, c.a));
     }
 
     Rect Fit(Rect r)
