@@ -1,0 +1,128 @@
+using System.Globalization;
+
+namespace BusGame;
+
+/// <summary>The game's command line. Every flag is checked; a bad one stops the start with a one-line error.</summary>
+public sealed class GameOptions
+{
+    public bool Headless { get; private set; }
+    public int? Frames { get; private set; }
+    public string? ScreenshotPath { get; private set; }
+    public string? Scene { get; private set; }
+    public string? DataDirectory { get; private set; }
+    public bool NoAds { get; private set; }
+    public int? Seed { get; private set; }
+    public List<(string key, int value)> PrefInts { get; } = new();
+    public List<(string key, float value)> PrefFloats { get; } = new();
+    public List<(string key, string value)> PrefStrings { get; } = new();
+
+    public const string Usage =
+        "usage: BusGame [--headless] [--frames N] [--screenshot PATH] [--scene NAME] [--data-dir DIR]\n" +
+        "               [--pref-int KEY=V] [--pref-float KEY=V] [--pref-string KEY=V] [--no-ads] [--seed N]";
+
+    /// <summary>Parses the arguments; on failure <paramref name="error"/> names the flag and what is wrong.</summary>
+    public static bool TryParse(string[] args, out GameOptions options, out string error)
+    {
+        options = new GameOptions();
+        error = "";
+        for (int i = 0; i < args.Length; i++)
+        {
+            string flag = args[i];
+            string? Next()
+            {
+                if (i + 1 >= args.Length) return null;
+                return args[++i];
+            }
+            switch (flag)
+            {
+                case "--headless": options.Headless = true; break;
+                case "--no-ads": options.NoAds = true; break;
+                case "--frames":
+                {
+                    var v = Next();
+                    if (v is null || !int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
+                        return Fail(out error, flag, "needs a whole number of frames, 1 or more");
+                    options.Frames = n;
+                    break;
+                }
+                case "--seed":
+                {
+                    var v = Next();
+                    if (v is null || !int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n))
+                        return Fail(out error, flag, "needs a whole number");
+                    options.Seed = n;
+                    break;
+                }
+                case "--screenshot":
+                {
+                    var v = Next();
+                    if (string.IsNullOrWhiteSpace(v) || v.StartsWith("--", StringComparison.Ordinal))
+                        return Fail(out error, flag, "needs the path of a PNG file");
+                    options.ScreenshotPath = v;
+                    break;
+                }
+                case "--scene":
+                {
+                    var v = Next();
+                    if (string.IsNullOrWhiteSpace(v) || v.StartsWith("--", StringComparison.Ordinal))
+                        return Fail(out error, flag, "needs a scene name");
+                    options.Scene = v;
+                    break;
+                }
+                case "--data-dir":
+                {
+                    var v = Next();
+                    if (string.IsNullOrWhiteSpace(v) || v.StartsWith("--", StringComparison.Ordinal))
+                        return Fail(out error, flag, "needs a folder");
+                    options.DataDirectory = v;
+                    break;
+                }
+                case "--pref-int":
+                case "--pref-float":
+                case "--pref-string":
+                {
+                    var v = Next();
+                    int eq = v?.IndexOf('=') ?? -1;
+                    if (v is null || eq <= 0) return Fail(out error, flag, "needs KEY=VALUE");
+                    string key = v[..eq], value = v[(eq + 1)..];
+                    if (flag == "--pref-int")
+                    {
+                        if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n))
+                            return Fail(out error, flag, $"value of {key} is not a whole number: '{value}'");
+                        options.PrefInts.Add((key, n));
+                    }
+                    else if (flag == "--pref-float")
+                    {
+                        if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) || !float.IsFinite(f))
+                            return Fail(out error, flag, $"value of {key} is not a number: '{value}'");
+                        options.PrefFloats.Add((key, f));
+                    }
+                    else options.PrefStrings.Add((key, value));
+                    break;
+                }
+                default:
+                    return Fail(out error, flag, "is not a known flag");
+            }
+        }
+        if (options.ScreenshotPath is not null && options.Frames is null)
+            return Fail(out error, "--screenshot", "needs --frames N to say which frame to save");
+        if (options.ScreenshotPath is not null && options.Headless)
+            return Fail(out error, "--screenshot", "needs a window; leave out --headless");
+        return true;
+    }
+
+    static bool Fail(out string error, string flag, string what)
+    {
+        error = $"busgame: {flag} {what}";
+        return false;
+    }
+
+    /// <summary>The user's data folder: $XDG_DATA_HOME/busgame, or ~/.local/share/busgame.</summary>
+    public static string DefaultDataDirectory()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (string.IsNullOrEmpty(xdg) || !System.IO.Path.IsPathRooted(xdg))
+            xdg = System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return System.IO.Path.Combine(xdg, "busgame");
+    }
+}
