@@ -1,5 +1,3 @@
-using BusGame.Platform.Input;
-
 namespace BusGame.Platform.Services;
 
 /// <summary>Installs the settings, the open-address service, the remote configuration and the haptics.</summary>
