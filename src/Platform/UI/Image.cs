@@ -26,6 +26,9 @@ public sealed class Image : Graphic
         set => _fillAmount = Mathf.Clamp01(value);
     }
 
+    /// <summary>Drawn under the fill over the whole bar or ring (a rating bar's empty part); clear for none.</summary>
+    public Color trackColor = Color.clear;
+
     /// <summary>Radial fill runs clockwise from the top by default.</summary>
     public bool fillClockwise = true;
 
@@ -61,7 +64,7 @@ public sealed class Image : Graphic
         var c = PaintColor(alpha);
         if (type == ImageType.Filled)
         {
-            PaintFilled(painter, r, scale, c);
+            PaintFilled(painter, r, scale, c, alpha);
             return;
         }
         PaintBody(painter, r, scale, c);
@@ -115,9 +118,20 @@ public sealed class Image : Graphic
         return new Rect(r.x + (r.width - w) / 2f, r.y + (r.height - h) / 2f, w, h);
     }
 
-    void PaintFilled(IPainter2D painter, Rect r, float scale, Color c)
+    void PaintFilled(IPainter2D painter, Rect r, float scale, Color c, float alpha)
     {
         float f = _fillAmount;
+        if (trackColor.a > 0f && sprite is null)
+        {
+            var tc = PaintColor(trackColor, alpha);
+            if (fillMethod == FillMethod.Radial360)
+            {
+                float o = MathF.Min(r.width, r.height) / 2f;
+                float i = ringThickness > 0f ? MathF.Max(0f, o - ringThickness * scale) : 0f;
+                painter.FillRing(r.center, i, o, 0f, 360f, tc);
+            }
+            else painter.FillRoundedRect(r, MathF.Min(cornerRadius * scale, MathF.Min(r.width, r.height) / 2f), tc);
+        }
         if (f <= 0f) return;
         switch (fillMethod)
         {

@@ -62,6 +62,10 @@ public abstract class LayoutGroup : Behaviour
     public static Vector2 PreferredSize(RectTransform rt)
     {
         var size = rt.sizeDelta;
+        // A one-line label is as wide as its text.
+        if (rt.gameObject.GetComponent<Text>() is { wrap: false } label && !string.IsNullOrEmpty(label.text)
+            && Engine.Current?.GetService<Rendering.IPainter2D>() is { } painter)
+            size = new Vector2(painter.MeasureText(label.text, label.fontSize, label.bold).X + 4f, MathF.Max(size.Y, label.fontSize * 1.25f));
         var g = rt.gameObject.GetComponent<LayoutGroup>();
         if (g is not null && g.isActiveAndEnabled) size = g.PreferredContentSize(size);
         var le = rt.gameObject.GetComponent<LayoutElement>();
@@ -120,16 +124,25 @@ public abstract class LayoutGroup : Behaviour
         bool expandAlong = isVertical ? childForceExpandHeight : childForceExpandWidth;
         bool expandAcross = isVertical ? childForceExpandWidth : childForceExpandHeight;
 
-        float total = 0f, flexTotal = 0f;
+        float total = 0f, flexTotal = 0f, textTotal = 0f;
         for (int i = 0; i < kids.Count; i++)
         {
             var p = PreferredSize(kids[i]);
             total += isVertical ? p.Y : p.X;
+            if (kids[i].gameObject.GetComponent<Text>() is not null) textTotal += isVertical ? p.Y : p.X;
             var f = Flexible(kids[i]);
             flexTotal += isVertical ? f.Y : f.X;
         }
         float spacingTotal = spacing * (kids.Count - 1);
         float spare = MathF.Max(0f, innerAlong - total - spacingTotal);
+        // Too little room: labels give way first (they can shrink their font), then everything in proportion.
+        float over = total + spacingTotal - innerAlong;
+        float textShrink = 1f, shrink = 1f;
+        if (controlAlong && over > 0f)
+        {
+            if (textTotal > over) textShrink = (textTotal - over) / textTotal;
+            else shrink = total > 0f ? MathF.Max(0f, innerAlong - spacingTotal) / total : 1f;
+        }
 
         // Where the block starts along the axis when it does not fill the room.
         int v = (int)childAlignment / 3, h = (int)childAlignment % 3;
@@ -142,7 +155,7 @@ public abstract class LayoutGroup : Behaviour
         {
             var c = kids[reverseArrangement ? kids.Count - 1 - n : n];
             var p = PreferredSize(c);
-            float along = isVertical ? p.Y : p.X;
+            float along = (isVertical ? p.Y : p.X) * shrink * (c.gameObject.GetComponent<Text>() is not null ? textShrink : 1f);
             float across = isVertical ? p.X : p.Y;
             if (controlAlong && spare > 0f)
             {

@@ -68,35 +68,29 @@ public static class UiFactory
         return img;
     }
 
-    /// <summary>A bar filled from the left to <paramref name="fill"/> (0 to 1) over a dim track; returns the fill.</summary>
+    /// <summary>A bar filled from the left to <paramref name="fill"/> (0 to 1) over a dim track (rating bars,
+    /// loading bars); set its fill amount to move it.</summary>
     public static Image Bar(Transform parent, string name, Color color, float fill = 0f, float height = 20f)
     {
-        var track = Panel(parent, name, UiTheme.Track, height / 2f);
-        var f = Panel(track.transform, "Fill", color, height / 2f).Fill();
+        var f = Panel(parent, name, color, height / 2f);
+        f.rectTransform.sizeDelta = new Vector2(300, height);
         f.type = ImageType.Filled;
         f.fillMethod = FillMethod.Horizontal;
         f.fillAmount = fill;
+        f.trackColor = UiTheme.Track;
         f.raycastTarget = false;
-        track.raycastTarget = false;
         return f;
     }
 
-    /// <summary>A ring filled clockwise from the top (upgrade levels); returns the fill image.</summary>
+    /// <summary>A ring filled clockwise from the top over a dim track (upgrade levels); set its fill amount.</summary>
     public static Image Ring(Transform parent, string name, Color color, float thickness = 14f, float fill = 0f)
     {
-        var back = Panel(parent, name, Color.clear);
-        back.raycastTarget = false;
-        var track = Panel(back.transform, "Track", UiTheme.Track).Fill();
-        track.type = ImageType.Filled;
-        track.fillMethod = FillMethod.Radial360;
-        track.ringThickness = thickness;
-        track.fillAmount = 1f;
-        track.raycastTarget = false;
-        var f = Panel(back.transform, "Fill", color).Fill();
+        var f = Panel(parent, name, color);
         f.type = ImageType.Filled;
         f.fillMethod = FillMethod.Radial360;
         f.ringThickness = thickness;
         f.fillAmount = fill;
+        f.trackColor = UiTheme.Track;
         f.raycastTarget = false;
         return f;
     }
@@ -129,7 +123,9 @@ public static class UiFactory
             ic.preserveAspect = true;
             var t = Label(content.transform, "Label", label, fontSize, textColor, TextAnchor.MiddleLeft, bold: true);
             t.wrap = false;
-            t.rectTransform.sizeDelta = new Vector2(EstimateWidth(label, fontSize), fontSize * 1.4f);
+            t.bestFit = true;
+            t.minFontSize = fontSize * 0.6f;
+            t.rectTransform.sizeDelta = new Vector2(100, fontSize * 1.4f);
         }
         else
         {
@@ -156,8 +152,6 @@ public static class UiFactory
         ic.preserveAspect = true;
         return b;
     }
-
-    static float EstimateWidth(string s, float size) => MathF.Max(size, s.Length * size * 0.62f);
 
     // ---- toggles ----
 
@@ -225,11 +219,11 @@ public static class UiFactory
         toggle.tintTrack = true;
         toggle.onColor = UiTheme.Amber;
         toggle.offColor = UiTheme.Dark;
-        var t = Label(bg.transform, "Label", label, UiTheme.SmallSize + 2, UiTheme.Text, TextAnchor.MiddleCenter, bold: true);
-        t.Fill(icon is null ? 12 : 64, 0, 12, 0);
+        var t = Label(bg.transform, "Label", label, UiTheme.SmallSize - 4, UiTheme.Text, TextAnchor.MiddleCenter, bold: true);
+        t.Fill(icon is null ? 12 : 58, 0, 8, 0);
         t.wrap = false;
         t.bestFit = true;
-        if (icon is not null) Picture(bg.transform, "Icon", icon, UiTheme.Text).At(new Vector2(0, 0.5f), new Vector2(18, 0), new Vector2(44, 44), new Vector2(0, 0.5f));
+        if (icon is not null) Picture(bg.transform, "Icon", icon, UiTheme.Text).At(new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(42, 42), new Vector2(0, 0.5f));
         toggle.group = group;
         toggle.onValueChanged.AddPersistentListener(on => t.color = on ? UiTheme.TextOnAmber : UiTheme.Text);
         return toggle;
@@ -372,71 +366,75 @@ public static class UiFactory
 
     // ---- colour picker ----
 
-    /// <summary>A colour picker: colour square, hue strip, preview, hex field, optional R/G/B sliders and preset
-    /// swatches. Size it about 760 x 620 (more with sliders).</summary>
+    /// <summary>The paint colours most players reach for first.</summary>
+    public static readonly IReadOnlyList<Color> PaintPresets =
+    [
+        Color.FromHex("#F5F5F5"), Color.FromHex("#1C1C1C"), Color.FromHex("#E53935"), Color.FromHex("#FB8C00"),
+        Color.FromHex("#FDD835"), Color.FromHex("#43A047"), Color.FromHex("#1E88E5"), Color.FromHex("#8E24AA"),
+    ];
+
+    /// <summary>A colour picker card: colour square, hue strip, preset swatches, preview and hex field, and optional
+    /// R/G/B sliders. It is laid out to its width; its height is set here (640, or 900 with the sliders).</summary>
     public static ColorPicker ColorPicker(Transform parent, string name, bool rgbSliders = true, Color? initial = null, IReadOnlyList<Color>? presets = null)
     {
+        presets ??= PaintPresets;
         var card = Card(parent, name);
-        card.rectTransform.sizeDelta = new Vector2(760, rgbSliders ? 860 : 640);
+        card.rectTransform.sizeDelta = new Vector2(660, rgbSliders ? 900 : 640);
         var picker = card.gameObject.AddComponent<ColorPicker>();
         picker.SetColorWithoutNotify(initial ?? Color.FromHex("#E53935"));
 
-        var svGo = Element(card.transform, "Saturation Value").Stretch(28, 28, 28, 0);
-        svGo.anchorMin = new Vector2(0, 0);
-        svGo.anchorMax = new Vector2(1, 0);
-        svGo.pivot = new Vector2(0.5f, 0);
-        svGo.anchoredPosition = new Vector2(0, 28);
-        svGo.sizeDelta = new Vector2(-56, 300);
-        var sv = svGo.gameObject.AddComponent<SaturationValueBox>();
-        picker.svBox = sv;
+        RectTransform Band(string n, float y, float h, float left = 28, float right = 28)
+        {
+            var rt = Element(card.transform, n);
+            rt.anchorMin = new Vector2(0, 0);
+            rt.anchorMax = new Vector2(1, 0);
+            rt.pivot = new Vector2(0, 0);
+            rt.anchoredPosition = new Vector2(left, y);
+            rt.sizeDelta = new Vector2(-(left + right), h);
+            return rt;
+        }
 
-        var hueGo = Element(card.transform, "Hue");
-        hueGo.anchorMin = new Vector2(0, 0);
-        hueGo.anchorMax = new Vector2(1, 0);
-        hueGo.pivot = new Vector2(0.5f, 0);
-        hueGo.anchoredPosition = new Vector2(0, 352);
-        hueGo.sizeDelta = new Vector2(-56, 44);
-        picker.hueBar = hueGo.gameObject.AddComponent<HueBar>();
+        picker.svBox = Band("Saturation Value", 28, 300).gameObject.AddComponent<SaturationValueBox>();
+        picker.hueBar = Band("Hue", 352, 44).gameObject.AddComponent<HueBar>();
 
-        float y = 424f;
-        var preview = Panel(card.transform, "Preview", Color.white, 18).At(Vector2.Zero, new Vector2(28, y), new Vector2(150, 92));
+        var swatches = Band("Presets", 420, 64);
+        var row = swatches.gameObject.AddComponent<HorizontalLayoutGroup>();
+        row.spacing = 12;
+        for (int i = 0; i < presets.Count; i++)
+        {
+            var c = presets[i];
+            var sw = Panel(swatches.transform, "Swatch " + i, c, 16);
+            sw.outlineWidth = 3f;
+            sw.outlineColor = new Color(1, 1, 1, 0.35f);
+            sw.gameObject.AddComponent<Button>().onClick.AddPersistentListener(() => picker.color = c);
+        }
+
+        var preview = Panel(card.transform, "Preview", Color.white, 18).At(Vector2.Zero, new Vector2(28, 508), new Vector2(130, 92));
         preview.outlineWidth = 3f;
         preview.outlineColor = new Color(1, 1, 1, 0.6f);
         preview.raycastTarget = false;
         picker.preview = preview;
-        Label(card.transform, "Hash", "#", UiTheme.LabelSize + 4, UiTheme.TextDim, TextAnchor.MiddleCenter, bold: true).At(Vector2.Zero, new Vector2(196, y), new Vector2(40, 92));
-        var hex = InputField(card.transform, "Hex", "RRGGBB").At(Vector2.Zero, new Vector2(240, y), new Vector2(300, 92));
+        Label(card.transform, "Hash", "#", UiTheme.LabelSize + 4, UiTheme.TextDim, TextAnchor.MiddleCenter, bold: true).At(Vector2.Zero, new Vector2(170, 508), new Vector2(44, 92));
+        var hexArea = Band("Hex Area", 508, 92, 222, 28);
+        var hex = InputField(hexArea.transform, "Hex", "RRGGBB").Fill();
         hex.contentType = ContentType.HexColor;
         hex.characterLimit = 7;
         picker.hexField = hex;
 
-        if (presets is { Count: > 0 })
-        {
-            float x = 556f;
-            int n = Math.Min(presets.Count, 4);
-            for (int i = 0; i < n; i++)
-            {
-                var c = presets[i];
-                var sw = Panel(card.transform, "Swatch " + i, c, 22).At(Vector2.Zero, new Vector2(x + i * 44, y + 24), new Vector2(40, 44));
-                sw.outlineWidth = 2f;
-                sw.outlineColor = new Color(1, 1, 1, 0.5f);
-                sw.gameObject.AddComponent<Button>().onClick.AddPersistentListener(() => picker.color = c);
-            }
-        }
         if (rgbSliders)
         {
             string[] names = ["R", "G", "B"];
             Color[] tints = [Color.FromHex("#FF5252"), Color.FromHex("#4CD964"), Color.FromHex("#40A0FF")];
             for (int i = 0; i < 3; i++)
             {
-                float ry = 540f + i * 96f;
-                Label(card.transform, names[i] + " Label", names[i], UiTheme.LabelSize, tints[i], TextAnchor.MiddleLeft, bold: true).At(Vector2.Zero, new Vector2(32, ry), new Vector2(50, 80));
-                var s = Slider(card.transform, names[i] + " Slider", 0, 255, 0, wholeNumbers: true).At(Vector2.Zero, new Vector2(80, ry + 4), new Vector2(520, 72));
-                s.fillRect!.GetComponent<Image>()!.color = tints[i];
-                var v = Label(card.transform, names[i] + " Value", "0", UiTheme.SmallSize + 2, UiTheme.Text, TextAnchor.MiddleRight, bold: true).At(Vector2.Zero, new Vector2(610, ry), new Vector2(110, 80));
-                if (i == 0) { picker.redSlider = s; picker.redValue = v; }
-                else if (i == 1) { picker.greenSlider = s; picker.greenValue = v; }
-                else { picker.blueSlider = s; picker.blueValue = v; }
+                var line = Band(names[i] + " Row", 624 + i * 84, 80);
+                Label(line.transform, "Label", names[i], UiTheme.LabelSize, tints[i], TextAnchor.MiddleLeft, bold: true).At(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(44, 80), new Vector2(0, 0.5f));
+                var sl = Slider(line.transform, "Slider", 0, 255, 0, wholeNumbers: true).Fill(44, 4, 96, 4);
+                sl.fillRect!.GetComponent<Image>()!.color = tints[i];
+                var v = Label(line.transform, "Value", "0", UiTheme.SmallSize + 4, UiTheme.Text, TextAnchor.MiddleRight, bold: true).At(new Vector2(1, 0.5f), Vector2.Zero, new Vector2(90, 80), new Vector2(1, 0.5f));
+                if (i == 0) { picker.redSlider = sl; picker.redValue = v; }
+                else if (i == 1) { picker.greenSlider = sl; picker.greenValue = v; }
+                else { picker.blueSlider = sl; picker.blueValue = v; }
             }
         }
         picker.Bind();
