@@ -238,15 +238,18 @@ public sealed class EventSystem : IEngineModule, IDisposable
 
     void ProcessKeyboard()
     {
+        // Keys typed into a text field are the field's, even the Escape or Enter that ends the editing.
+        bool wasEditing = isEditingText;
         if (_selected is not null && _selectedUpdater is not null)
         {
             try { _selectedUpdater.OnUpdateSelected(); }
             catch (Exception ex) { Log.Exception(ex, $"UI keys on '{_selected.name}'"); }
         }
-        if (isEditingText) return;
+        if (wasEditing || isEditingText) return;
 
         if (Input.GetKeyDown(KeyCode.Tab)) MoveTab(Input.shift ? -1 : 1);
-        if (_selected is not null && selectionFromKeyboard)
+        // Arrows reach the selected widget (an open list); they move the selection only when the keyboard holds it.
+        if (_selected is not null)
         {
             if (Input.GetKeyRepeat(KeyCode.LeftArrow) || Input.GetGamepadButtonDown(GamepadButton.DpadLeft)) Move(MoveDirection.Left);
             if (Input.GetKeyRepeat(KeyCode.RightArrow) || Input.GetGamepadButtonDown(GamepadButton.DpadRight)) Move(MoveDirection.Right);
@@ -282,6 +285,7 @@ public sealed class EventSystem : IEngineModule, IDisposable
             catch (Exception ex) { Log.Exception(ex, "UI move"); }
             if (used) return;
         }
+        if (!selectionFromKeyboard) return;
         var from = _selected.GetComponent<Selectable>();
         var next = from?.FindSelectable(dir);
         if (next is not null) SetSelectedGameObject(next.gameObject, fromKeyboard: true);

@@ -33,7 +33,18 @@ public class InputField : Selectable, IDragHandler, IInitializePotentialDragHand
     /// <summary>Longest text accepted; 0 for no limit.</summary>
     public int characterLimit;
 
-    public ContentType contentType = ContentType.Standard;
+    ContentType _contentType = ContentType.Standard;
+
+    public ContentType contentType
+    {
+        get => _contentType;
+        set
+        {
+            _contentType = value;
+            SetText(_text, notify: true);
+            Refresh();
+        }
+    }
     public bool readOnly;
 
     public Color caretColor = Color.white;
