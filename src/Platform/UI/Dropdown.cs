@@ -143,7 +143,7 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler, ICance
         float height = shown * itemHeight + pad * 2f;
         float y = me.yMax + 6f;
         if (y + height > full.yMax - 8f && me.y - height - 6f >= full.y) y = me.y - height - 6f;
-        var panel = UiFactory.Panel(root.transform, "List", UiTheme.PanelLight, UiTheme.ButtonRadius);
+        var panel = UiFactory.Panel(root.transform, "List", UiTheme.PanelLight with { a = 1f }, UiTheme.ButtonRadius);
         panel.shadow = true;
         panel.outlineWidth = 2f;
         panel.outlineColor = UiTheme.PanelOutline;
