@@ -2,7 +2,7 @@ using BusGame.Platform;
 using Xunit;
 using static BusGame.Platform.Input;
 
-namespace BusGame.Tests.Input;
+namespace BusGame.Tests.InputDevices;
 
 public sealed class AxisTests
 {

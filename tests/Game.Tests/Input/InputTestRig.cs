@@ -1,6 +1,6 @@
 using BusGame.Platform;
 
-namespace BusGame.Tests.Input;
+namespace BusGame.Tests.InputDevices;
 
 /// <summary>A headless engine whose scripted input the test plays, and a probe that records what Update saw.</summary>
 public sealed class InputTestRig : IDisposable
