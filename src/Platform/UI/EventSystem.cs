@@ -26,6 +26,16 @@ public sealed class EventSystem : IEngineModule, IDisposable
 
     public static EventSystem? current { get; private set; }
 
+    // Made once: the pointer crosses borders every frame it sweeps over a screen.
+    readonly Action<IPointerEnterHandler> _enter;
+    readonly Action<IPointerExitHandler> _exit;
+
+    public EventSystem()
+    {
+        _enter = h => h.OnPointerEnter(_pointer);
+        _exit = h => h.OnPointerExit(_pointer);
+    }
+
     /// <summary>Pixels a press must travel before it counts as a drag.</summary>
     public float dragThreshold = 10f;
 
@@ -112,6 +122,11 @@ public sealed class EventSystem : IEngineModule, IDisposable
         if (_selected is not null && (!_selected || !_selected.activeInHierarchy)) SetSelectedGameObject(null);
         ProcessPointer();
         ProcessKeyboard();
+        float dt = Time.unscaledDeltaTime;
+        var live = Selectable.Live;
+        for (int i = 0; i < live.Count; i++) live[i].TickTint(dt);
+        var scrolls = ScrollRect.Live;
+        for (int i = 0; i < scrolls.Count; i++) scrolls[i].Tick(dt);
     }
 
     void ProcessPointer()
@@ -146,13 +161,13 @@ public sealed class EventSystem : IEngineModule, IDisposable
         {
             var old = _enterChain[i];
             if (_newChain.Contains(old) || !old) continue;
-            Call<IPointerExitHandler>(old, h => h.OnPointerExit(_pointer));
+            Call(old, _exit);
         }
         for (int i = _newChain.Count - 1; i >= 0; i--)
         {
             var now = _newChain[i];
             if (_enterChain.Contains(now)) continue;
-            Call<IPointerEnterHandler>(now, h => h.OnPointerEnter(_pointer));
+            Call(now, _enter);
         }
         _enterChain.Clear();
         _enterChain.AddRange(_newChain);

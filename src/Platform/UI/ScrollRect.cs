@@ -159,15 +159,26 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
         onValueChanged.Invoke(new Vector2(horizontalNormalizedPosition, verticalNormalizedPosition));
     }
 
+    internal static readonly List<ScrollRect> Live = new();
+
     protected override void Awake()
     {
         if (content is not null) _lastPosition = content.anchoredPosition;
     }
 
-    protected override void LateUpdate()
+    protected override void OnEnable() => Live.Add(this);
+
+    protected override void OnDisable()
+    {
+        Live.Remove(this);
+        _dragging = false;
+        _velocity = Vector2.Zero;
+    }
+
+    /// <summary>Coasting, the elastic edge and the bar; the event system runs it once a frame after the pointer.</summary>
+    internal void Tick(float dt)
     {
         if (content is null) return;
-        float dt = Time.unscaledDeltaTime;
         var pos = content.anchoredPosition;
         if (_dragging)
         {

@@ -80,13 +80,15 @@ public class Selectable : Behaviour, IPointerEnterHandler, IPointerExitHandler, 
         ApplyState(instant: true);
     }
 
-    protected override void Update()
+    /// <summary>Moves the state tint on; the event system calls it for every live widget once a frame, which keeps
+    /// widgets off the per-frame behaviour list.</summary>
+    internal void TickTint(float dt)
     {
         // Canvas groups may switch interaction without telling us; follow them.
         var want = TintFor(currentSelectionState);
         if (want != _tintTo) StartTint(want, instant: false);
         if (_tintT >= 1f || targetGraphic is null) return;
-        _tintT = colors.fadeDuration <= 0f ? 1f : MathF.Min(1f, _tintT + Time.unscaledDeltaTime / colors.fadeDuration);
+        _tintT = colors.fadeDuration <= 0f ? 1f : MathF.Min(1f, _tintT + dt / colors.fadeDuration);
         targetGraphic.stateTint = Mix(_tintFrom, _tintTo, _tintT);
     }
 
