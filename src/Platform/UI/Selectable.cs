@@ -19,6 +19,13 @@ public class Selectable : Behaviour, IPointerEnterHandler, IPointerExitHandler, 
 
     public ColorBlock colors = ColorBlock.defaultColorBlock;
 
+    /// <summary>The target graphic as an image (the button's background, which the garage tints).</summary>
+    public Image? image
+    {
+        get => targetGraphic as Image;
+        set => targetGraphic = value;
+    }
+
     public RectTransform rectTransform => GetComponent<RectTransform>() ?? gameObject.AddComponent<RectTransform>();
 
     /// <summary>Part of Tab and arrow-key navigation.</summary>
