@@ -16,6 +16,7 @@ public sealed class UiGallerySceneBuilder : ISceneBuilder
     public string SceneName => "UiGallery";
 
     Text _status = null!;
+    Transform _needle = null!;
 
     public void Build(Scene scene)
     {
@@ -51,8 +52,16 @@ public sealed class UiGallerySceneBuilder : ISceneBuilder
             .At(new Vector2(0, 0.5f), new Vector2(150, 0), new Vector2(600, 90), new Vector2(0, 0.5f));
         title.shadow = true;
 
+        // A rev counter whose needle turns with the volume slider (a turned image).
+        var dial = UiFactory.Ring(bar.transform, "Tacho", UiTheme.Amber, 6, 0.75f).At(new Vector2(0, 0.5f), new Vector2(560, 0), new Vector2(96, 96), new Vector2(0, 0.5f));
+        dial.fillClockwise = true;
+        var needle = UiFactory.Panel(dial.transform, "Needle", UiTheme.Red, 3).At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(6, 40), new Vector2(0.5f, 1f));
+        needle.raycastTarget = false;
+        _needle = needle.transform;
+        UiFactory.Panel(dial.transform, "Hub", Color.white, 7).At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(14, 14)).raycastTarget = false;
+
         _status = UiFactory.Label(bar.transform, "Status", "Tap anything", UiTheme.SmallSize, UiTheme.TextDim, TextAnchor.MiddleCenter)
-            .At(new Vector2(0.5f, 0.5f), new Vector2(60, 0), new Vector2(760, 60));
+            .At(new Vector2(0.5f, 0.5f), new Vector2(120, 0), new Vector2(700, 60));
         _status.wrap = false;
         _status.ellipsis = true;
 
@@ -224,7 +233,13 @@ public sealed class UiGallerySceneBuilder : ISceneBuilder
         UiFactory.Label(t, "VolumeLabel", "Music volume", UiTheme.SmallSize + 2, UiTheme.TextDim, TextAnchor.MiddleLeft, bold: true).At(Vector2.Zero, new Vector2(32, 462), new Vector2(360, 44));
         var volumeText = UiFactory.Label(t, "VolumeValue", "0.7", UiTheme.SmallSize + 2, Color.white, TextAnchor.MiddleRight, bold: true).At(Vector2.Zero, new Vector2(408, 462), new Vector2(140, 44));
         var volume = UiFactory.Slider(t, "Volume", 0, 1, 0.7f).At(Vector2.Zero, new Vector2(24, 506), new Vector2(532, 72));
-        volume.onValueChanged.AddPersistentListener(v => { volumeText.text = v.ToString("0.0", CultureInfo.InvariantCulture); Say($"Music volume {v:0.00}"); });
+        volume.onValueChanged.AddPersistentListener(v =>
+        {
+            volumeText.text = v.ToString("0.0", CultureInfo.InvariantCulture);
+            _needle.localEulerAngles = new Vector3(0, 0, 135f - 270f * v);
+            Say($"Music volume {v:0.00}");
+        });
+        _needle.localEulerAngles = new Vector3(0, 0, 135f - 270f * volume.value);
 
         var region = UiFactory.Dropdown(t, "_regionSlider", ["Asia", "Australia", "Europe", "India", "Japan", "South America", "USA East", "USA West"], 2)
             .At(Vector2.Zero, new Vector2(32, 596), new Vector2(516, 88));

@@ -53,6 +53,10 @@ public sealed class EventSystem : IEngineModule, IDisposable
     /// <summary>The pointer's state this frame (read-only for callers).</summary>
     public PointerEventData pointer => _pointer;
 
+    /// <summary>Escape went to the UI this frame (it closed a list, left a text field or tapped a back button), so
+    /// game code that also listens for Escape should leave it alone.</summary>
+    public bool escapeUsed { get; private set; }
+
     /// <summary>A text field has the keyboard: game shortcuts should not read keys.</summary>
     public bool isEditingText => _selected is not null && _selected && _selected.GetComponent<InputField>() is { isFocused: true };
 
@@ -255,6 +259,7 @@ public sealed class EventSystem : IEngineModule, IDisposable
     {
         // Keys typed into a text field are the field's, even the Escape or Enter that ends the editing.
         bool wasEditing = isEditingText;
+        escapeUsed = wasEditing && Input.GetKeyDown(KeyCode.Escape);
         if (_selected is not null && _selectedUpdater is not null)
         {
             try { _selectedUpdater.OnUpdateSelected(); }
@@ -285,8 +290,9 @@ public sealed class EventSystem : IEngineModule, IDisposable
                 try { cancelUsed = ch.OnCancel(); }
                 catch (Exception ex) { Log.Exception(ex, "UI cancel"); }
             }
-            if (!cancelUsed && selectionFromKeyboard) { SetSelectedGameObject(null); }
+            if (!cancelUsed && selectionFromKeyboard) { SetSelectedGameObject(null); cancelUsed = true; }
         }
+        escapeUsed = cancelUsed;
         Shortcuts(cancelUsed);
     }
 
@@ -332,7 +338,7 @@ public sealed class EventSystem : IEngineModule, IDisposable
                 // visible, interactable and not covered by a pop-up.
                 if (!b.IsInteractable() || !IsReachable(b)) continue;
                 b.ShortcutDown();
-                if (k == KeyCode.Escape) escapeUsed = true;
+                if (k == KeyCode.Escape) { escapeUsed = true; this.escapeUsed = true; }
             }
             else if (Input.GetKeyUp(k)) b.ShortcutUp();
         }
