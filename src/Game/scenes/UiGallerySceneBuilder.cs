@@ -101,24 +101,20 @@ public sealed class UiGallerySceneBuilder : ISceneBuilder
         var card = CardWithTitle(sheet.transform, "Icons", "ICONS", 0, 0, 1560, 690);
         card.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1560, 690));
         card.color = card.color with { a = 0.97f };
-        var grid = UiFactory.Column(card.transform, "Grid", 14).Fill(36, 96, 36, 30);
-        var all = Icons.All;
-        const int perRow = 12;
-        for (int row = 0; row * perRow < all.Count; row++)
+        var grid = UiFactory.Element(card.transform, "Grid").Fill(36, 96, 36, 30);
+        var cells = grid.gameObject.AddComponent<GridLayoutGroup>();
+        cells.cellSize = new Vector2(108, 128);
+        cells.cellSpacing = new Vector2(14, 14);
+        cells.columns = 12;
+        cells.childAlignment = TextAnchor.UpperCenter;
+        foreach (var icon in Icons.All)
         {
-            var line = UiFactory.Row(grid.transform, "Row " + row, 14).Sized(height: 128);
-            var lineGroup = line.GetComponent<HorizontalLayoutGroup>()!;
-            lineGroup.childForceExpandWidth = false;
-            lineGroup.childAlignment = TextAnchor.MiddleCenter;
-            for (int i = row * perRow; i < Math.Min(all.Count, (row + 1) * perRow); i++)
-            {
-                var cell = UiFactory.Panel(line.transform, all[i].name, UiTheme.PanelLight, 18).Sized(width: 108, height: 128);
-                UiFactory.Picture(cell.transform, "Icon", all[i], Color.white).Fill(22, 12, 22, 40).preserveAspect = true;
-                var name = UiFactory.Label(cell.transform, "Name", all[i].name, 17, UiTheme.TextDim, TextAnchor.MiddleCenter).Fill(4, 92, 4, 6);
-                name.wrap = false;
-                name.bestFit = true;
-                name.minFontSize = 11;
-            }
+            var cell = UiFactory.Panel(grid.transform, icon.name, UiTheme.PanelLight, 18);
+            UiFactory.Picture(cell.transform, "Icon", icon, Color.white).Fill(22, 12, 22, 40).preserveAspect = true;
+            var name = UiFactory.Label(cell.transform, "Name", icon.name, 17, UiTheme.TextDim, TextAnchor.MiddleCenter).Fill(4, 92, 4, 6);
+            name.wrap = false;
+            name.bestFit = true;
+            name.minFontSize = 11;
         }
         _iconSheet.SetActive(false);
     }

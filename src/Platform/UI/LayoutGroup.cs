@@ -92,6 +92,15 @@ public abstract class LayoutGroup : Behaviour
         // Measuring recurses into nested groups, so each level borrows its own list.
         var kids = s_pool.Count > 0 ? s_pool.Pop() : new List<RectTransform>();
         Collect(transform, kids);
+        var size = ContentSize(kids, current);
+        kids.Clear();
+        s_pool.Push(kids);
+        return size;
+    }
+
+    /// <summary>Size the children need, with padding; a row or a column adds them up along its axis.</summary>
+    internal virtual Vector2 ContentSize(List<RectTransform> kids, Vector2 current)
+    {
         float along = 0f, across = 0f;
         for (int i = 0; i < kids.Count; i++)
         {
@@ -101,8 +110,6 @@ public abstract class LayoutGroup : Behaviour
             across = MathF.Max(across, c);
         }
         if (kids.Count > 1) along += spacing * (kids.Count - 1);
-        kids.Clear();
-        s_pool.Push(kids);
         return isVertical
             ? new Vector2(across + padding.horizontal, along + padding.vertical)
             : new Vector2(along + padding.horizontal, across + padding.vertical);
@@ -116,7 +123,12 @@ public abstract class LayoutGroup : Behaviour
         var kids = s_children;
         Collect(transform, kids);
         if (kids.Count == 0) return;
-        var r = self.rect;
+        Arrange(kids, self.rect);
+    }
+
+    /// <summary>Sets the children's rectangles inside <paramref name="r"/> (this element's rectangle).</summary>
+    internal virtual void Arrange(List<RectTransform> kids, Rect r)
+    {
         float innerW = r.width - padding.horizontal, innerH = r.height - padding.vertical;
         float innerAlong = isVertical ? innerH : innerW, innerAcross = isVertical ? innerW : innerH;
         bool controlAlong = isVertical ? childControlHeight : childControlWidth;

@@ -66,4 +66,27 @@ public sealed class LayoutTests
         LayoutRebuilder.ForceRebuildLayoutImmediate();
         Assert.Equal(0f, last!.rect.y, 1);
     }
+
+    [Theory]
+    // fixed columns (0 = as many as fit) -> where cell 4 lands
+    [InlineData(3, 110f, 110f)]
+    [InlineData(0, 0f, 110f)]
+    public void A_grid_fills_rows_of_equal_cells(int columns, float x, float y)
+    {
+        var cells = new List<RectTransform>();
+        using var ui = new UiTestScene(root =>
+        {
+            var area = UiFactory.Element(root, "Flags").At(Vector2.Zero, Vector2.Zero, new Vector2(450, 400));
+            var g = area.gameObject.AddComponent<GridLayoutGroup>();
+            g.cellSize = new Vector2(100, 100);
+            g.cellSpacing = new Vector2(10, 10);
+            g.columns = columns;
+            for (int i = 0; i < 6; i++) cells.Add(UiFactory.Panel(area.transform, "Flag " + i, Color.white).rectTransform);
+        });
+        LayoutRebuilder.ForceRebuildLayoutImmediate();
+        var r = cells[4].rect;
+        Assert.Equal(x, r.x, 1);
+        Assert.Equal(y, r.y, 1);
+        Assert.Equal(100f, r.width, 1);
+    }
 }
