@@ -8,6 +8,9 @@ public interface IInputBackend
 
     string clipboard { get; set; }
 
+    /// <summary>Changes the mouse pointer's look (nothing where there is no pointer).</summary>
+    void SetCursor(CursorShape shape);
+
     /// <summary>Rumbles the first gamepad; strengths 0 to 1.</summary>
     void SetGamepadVibration(float left, float right, float seconds);
 }

@@ -69,6 +69,13 @@ public sealed class RaylibInputBackend : IInputBackend
         set => SetClipboardText(value ?? "");
     }
 
+    public void SetCursor(CursorShape shape) => SetMouseCursor(shape switch
+    {
+        CursorShape.Pointer => MouseCursor.PointingHand,
+        CursorShape.Text => MouseCursor.IBeam,
+        _ => MouseCursor.Default,
+    });
+
     public void SetGamepadVibration(float left, float right, float seconds)
     {
         if (IsGamepadAvailable(Pad)) Raylib.SetGamepadVibration(Pad, Math.Clamp(left, 0f, 1f), Math.Clamp(right, 0f, 1f), MathF.Max(0f, seconds));

@@ -38,6 +38,11 @@ public sealed class ScriptedInputBackend : IInputBackend
 
     public void SetGamepadVibration(float left, float right, float seconds) => lastVibration = (left, right, seconds);
 
+    /// <summary>The pointer look last asked for.</summary>
+    public CursorShape cursor { get; private set; }
+
+    public void SetCursor(CursorShape shape) => cursor = shape;
+
     // ---- state, seen at the next poll ----
 
     public ScriptedInputBackend KeyDown(KeyCode key) { _state.keys[(int)key] = true; return this; }

@@ -160,8 +160,15 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler, ICance
             var b = row.gameObject.AddComponent<Button>();
             b.colors = b.colors with { highlightedColor = new Color(1, 1, 1, 1) };
             b.onClick.AddListener(() => Pick(index), this);
+            float textLeft = 28f;
+            if (options[i].image is { } pic)
+            {
+                var icon = UiFactory.Picture(row.transform, "Image", pic, Color.white).At(new Vector2(0, 0.5f), new Vector2(20, 0), new Vector2(itemHeight * 0.6f, itemHeight * 0.6f), new Vector2(0, 0.5f));
+                icon.preserveAspect = true;
+                textLeft = 36f + itemHeight * 0.6f;
+            }
             var label = UiFactory.Label(row.transform, "Label", options[i].text, itemFontSize, UiTheme.Text, TextAnchor.MiddleLeft, bold: i == _value);
-            label.Fill(28, 0, 80, 0);
+            label.Fill(textLeft, 0, 80, 0);
             label.wrap = false;
             label.ellipsis = true;
             if (i == _value)

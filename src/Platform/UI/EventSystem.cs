@@ -143,6 +143,7 @@ public sealed class EventSystem : IEngineModule, IDisposable
         var hover = UiRaycaster.Raycast(pos);
         e.pointerCurrentRaycast = hover;
         UpdateEnterExit(hover);
+        UpdateCursor(hover);
 
         if (Input.GetMouseButtonDown(0)) Press(hover);
         if (Input.GetMouseButton(0) && e.pointerDrag is not null) DragStep();
@@ -154,6 +155,17 @@ public sealed class EventSystem : IEngineModule, IDisposable
             e.scrollDelta = wheel;
             if (UiRaycaster.HandlerOf<IScrollHandler>(hover) is { } sh) Guard(() => sh.OnScroll(e));
         }
+    }
+
+    CursorShape _cursor;
+
+    void UpdateCursor(GameObject? hover)
+    {
+        var s = UiRaycaster.HandlerOf<Selectable>(hover);
+        var want = s is null || !s.IsInteractable() ? CursorShape.Default : s is InputField ? CursorShape.Text : CursorShape.Pointer;
+        if (want == _cursor) return;
+        _cursor = want;
+        Input.system?.backend.SetCursor(want);
     }
 
     void UpdateEnterExit(GameObject? hover)

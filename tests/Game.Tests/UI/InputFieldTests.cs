@@ -166,4 +166,19 @@ public sealed class InputFieldTests
         f.ui.Tap(f.field, 0.02f);
         Assert.Equal(0, f.field.caretPosition);
     }
+
+    [Fact]
+    public void The_pointer_shows_a_text_bar_over_the_field_and_a_hand_over_a_button()
+    {
+        using var f = new Form();
+        f.ui.Input.MoveMouse(UiScript.ScreenPoint(f.field));
+        f.ui.Frames(1);
+        Assert.Equal(CursorShape.Text, f.ui.Input.cursor);
+        f.ui.Input.MoveMouse(UiScript.ScreenPoint(f.other));
+        f.ui.Frames(1);
+        Assert.Equal(CursorShape.Pointer, f.ui.Input.cursor);
+        f.ui.Input.MoveMouse(2, 2);
+        f.ui.Frames(1);
+        Assert.Equal(CursorShape.Default, f.ui.Input.cursor);
+    }
 }
