@@ -19,7 +19,7 @@ public struct ColorBlock
         highlightedColor = new Color(1.12f, 1.12f, 1.12f),
         pressedColor = new Color(0.8f, 0.8f, 0.8f),
         selectedColor = new Color(1.08f, 1.08f, 1.08f),
-        disabledColor = new Color(0.55f, 0.55f, 0.55f, 0.6f),
+        disabledColor = new Color(0.7f, 0.7f, 0.7f, 1f),
         fadeDuration = 0.08f,
     };
 }

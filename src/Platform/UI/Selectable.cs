@@ -28,6 +28,10 @@ public class Selectable : Behaviour, IPointerEnterHandler, IPointerExitHandler, 
 
     public RectTransform rectTransform => GetComponent<RectTransform>() ?? gameObject.AddComponent<RectTransform>();
 
+    /// <summary>Draws the whole widget (caption and icon too) faded while <see cref="interactable"/> is off, so a
+    /// locked button reads as locked at a glance.</summary>
+    public bool dimWhenDisabled = true;
+
     /// <summary>Part of Tab and arrow-key navigation.</summary>
     public bool navigable = true;
 

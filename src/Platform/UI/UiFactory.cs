@@ -220,7 +220,7 @@ public static class UiFactory
         toggle.onColor = UiTheme.Amber;
         toggle.offColor = UiTheme.Dark;
         var t = Label(bg.transform, "Label", label, UiTheme.SmallSize - 4, UiTheme.Text, TextAnchor.MiddleCenter, bold: true);
-        t.Fill(icon is null ? 12 : 58, 0, 8, 0);
+        t.Fill(icon is null ? 12 : 66, 0, 10, 0);
         t.wrap = false;
         t.bestFit = true;
         if (icon is not null) Picture(bg.transform, "Icon", icon, UiTheme.Text).At(new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(42, 42), new Vector2(0, 0.5f));

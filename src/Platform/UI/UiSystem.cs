@@ -41,6 +41,7 @@ public sealed class UiSystem : IEngineModule, IDrawLayer
         var rt = go.GetComponent<RectTransform>();
         var rect = isCanvasRoot || rt is null ? parentRect : rt.Compute(parentRect);
         alpha *= NodeAlpha(go);
+        if (go.GetComponent<Selectable>() is { interactable: false, dimWhenDisabled: true }) alpha *= 0.5f;
         if (alpha <= 0.001f) return;
         var screen = new Rect(rect.x * scale, rect.y * scale, rect.width * scale, rect.height * scale);
         // A turned element (a gauge needle) turns about its pivot; positive z is anticlockwise, as on a dial.
