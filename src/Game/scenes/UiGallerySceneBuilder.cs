@@ -30,6 +30,7 @@ public sealed class UiGallerySceneBuilder : ISceneBuilder
         BuildControls(root);
         BuildPicker(root);
         BuildIconSheet(root);
+        BuildBuyDialog(root);
     }
 
     void Say(string what) => _status.text = what;
@@ -84,6 +85,19 @@ public sealed class UiGallerySceneBuilder : ISceneBuilder
     }
 
     GameObject _iconSheet = null!;
+    GameObject _buyDialog = null!;
+
+    /// <summary>The purchase confirmation: a modal pop-up with two buttons.</summary>
+    void BuildBuyDialog(Transform root)
+    {
+        _buyDialog = UiFactory.Dialog(root, "carPurchasePanel", "BUY THIS BUS?", "The City Liner joins your garage for 5000 coins.", out var row);
+        var cancel = UiFactory.Button(row.transform, "Cancel", "CANCEL", ButtonStyle.Dark);
+        cancel.shortcut = KeyCode.Escape;
+        cancel.onClick.AddPersistentListener(() => { _buyDialog.SetActive(false); Say("Purchase cancelled"); });
+        var confirm = UiFactory.Button(row.transform, "Confirm", "BUY", ButtonStyle.Danger, Icons.Coin);
+        confirm.onClick.AddPersistentListener(() => { _buyDialog.SetActive(false); Say("Bought the City Liner"); });
+        _buyDialog.SetActive(false);
+    }
     Image _moreIcon = null!;
 
     /// <summary>An overlay with every icon of the game, opened by the more-options button, closed by a tap outside.</summary>
@@ -136,7 +150,7 @@ public sealed class UiGallerySceneBuilder : ISceneBuilder
         var select = UiFactory.Button(t, "Select", "SELECT", ButtonStyle.Success, Icons.Tick).At(Vector2.Zero, new Vector2(298, 92), new Vector2(250, 104));
         select.onClick.AddPersistentListener(() => Say("SELECT clicked"));
         var buy = UiFactory.Button(t, "Buy", "5000", ButtonStyle.Danger, Icons.Coin).At(Vector2.Zero, new Vector2(32, 214), new Vector2(250, 104));
-        buy.onClick.AddPersistentListener(() => Say("BUY clicked"));
+        buy.onClick.AddPersistentListener(() => { _buyDialog.SetActive(true); Say("Purchase asked"); });
         var garage = UiFactory.Button(t, "Garage", "GARAGE", ButtonStyle.Dark, Icons.Bus).At(Vector2.Zero, new Vector2(298, 214), new Vector2(250, 104));
         garage.onClick.AddPersistentListener(() => Say("GARAGE clicked"));
         var locked = UiFactory.Button(t, "Locked", "LOCKED", ButtonStyle.Info, Icons.Lock).At(Vector2.Zero, new Vector2(32, 336), new Vector2(516, 96));
@@ -182,6 +196,11 @@ public sealed class UiGallerySceneBuilder : ISceneBuilder
     void BuildRooms(Transform root)
     {
         var card = CardWithTitle(root, "Rooms", "ROOMS", 30, 726, 580, 324);
+        int laps = 3;
+        UiFactory.Stepper(card.transform, "Laps", "3 LAPS", out var lapText, out var less, out var more, 290, 68).At(new Vector2(1, 0), new Vector2(-24, 12), new Vector2(290, 68), new Vector2(1, 0));
+        lapText.fontSize = UiTheme.SmallSize;
+        less.onClick.AddPersistentListener(() => { laps = Math.Max(1, laps - 1); lapText.text = $"{laps} LAPS"; Say($"Laps: {laps}"); });
+        more.onClick.AddPersistentListener(() => { laps = Math.Min(1000, laps + 1); lapText.text = $"{laps} LAPS"; Say($"Laps: {laps}"); });
         var scroll = UiFactory.ScrollView(card.transform, "RoomList", out var content).Fill(24, 84, 24, 24);
         string[] names = ["Driver Room42", "Night Shift", "Curitiba Express", "Rio Preto Loop", "Airport Run", "Lagas Line", "Canion Tour", "Weekend Crew"];
         for (int i = 0; i < names.Length; i++)

@@ -309,6 +309,45 @@ public static class UiFactory
         return field;
     }
 
+    // ---- composites ----
+
+    /// <summary>A "−  value  +" adjuster (laps, opponents, cruise speed): two round buttons around a read-out.
+    /// Returns the adjuster (place it); the read-out and the two buttons come out separately.</summary>
+    public static RectTransform Stepper(Transform parent, string name, string value, out Text valueText, out Button minus, out Button plus,
+        float width = 300f, float height = 88f)
+    {
+        var root = Element(parent, name);
+        root.sizeDelta = new Vector2(width, height);
+        float b = height - 6f;
+        minus = IconButton(root.transform, "Minus", UiShapes.Minus, ButtonStyle.Dark, b, round: true).At(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(b, b), new Vector2(0, 0.5f));
+        plus = IconButton(root.transform, "Plus", UiShapes.Plus, ButtonStyle.Primary, b, round: true).At(new Vector2(1, 0.5f), Vector2.Zero, new Vector2(b, b), new Vector2(1, 0.5f));
+        var t = Label(root.transform, "Value", value, UiTheme.LabelSize + 4, UiTheme.Text, TextAnchor.MiddleCenter, bold: true).Fill(b + 8, 0, b + 8, 0);
+        t.wrap = false;
+        t.bestFit = true;
+        valueText = t;
+        return root;
+    }
+
+    /// <summary>A modal pop-up: a dimming backdrop that swallows taps, and a card with a title, a message and a
+    /// row for its buttons (<paramref name="buttons"/>; add buttons there, they share the width). The pop-up is
+    /// returned active; switch its object off to hide it.</summary>
+    public static GameObject Dialog(Transform parent, string name, string title, string message, out RectTransform buttons,
+        float width = 900f, float height = 520f)
+    {
+        var root = Element(parent, name).Stretch();
+        Panel(root.transform, "Backdrop", UiTheme.Backdrop).Fill();
+        var card = Card(root.transform, "Card");
+        card.color = card.color with { a = 0.97f };
+        card.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(width, height));
+        var head = Label(card.transform, "Title", title, UiTheme.TitleSize, UiTheme.Amber, TextAnchor.MiddleCenter, bold: true).Fill(40, 30, 40, height - 120);
+        head.wrap = false;
+        head.bestFit = true;
+        var body = Label(card.transform, "Message", message, UiTheme.LabelSize, UiTheme.Text, TextAnchor.MiddleCenter).Fill(56, 130, 56, 170);
+        body.bestFit = true;
+        buttons = Row(card.transform, "Buttons", 28).Stretch(56, height - 150, 56, 40);
+        return root.gameObject;
+    }
+
     // ---- lists ----
 
     /// <summary>A vertical scroll list: returns the scroll view; <paramref name="content"/> is where rows go

@@ -10,6 +10,13 @@ public static class UiShapes
     public static readonly Sprite Tick = new("Tick", DrawTick);
     public static readonly Sprite ChevronDown = new("ChevronDown", DrawChevronDown);
     public static readonly Sprite Cross = new("Cross", DrawCross);
+    public static readonly Sprite Plus = new("Plus", (p, r, c) =>
+    {
+        float t = MathF.Min(r.width, r.height) * 0.14f;
+        p.Line(At(r, 0.5f, 0.2f), At(r, 0.5f, 0.8f), t, c);
+        p.Line(At(r, 0.2f, 0.5f), At(r, 0.8f, 0.5f), t, c);
+    });
+    public static readonly Sprite Minus = new("Minus", (p, r, c) => p.Line(At(r, 0.2f, 0.5f), At(r, 0.8f, 0.5f), MathF.Min(r.width, r.height) * 0.14f, c));
     public static readonly Sprite Circle = new("Circle", (p, r, c) => p.FillCircle(r.center, MathF.Min(r.width, r.height) / 2f, c));
 
     static Vector2 At(Rect r, float x, float y) => new(r.x + r.width * x, r.y + r.height * y);

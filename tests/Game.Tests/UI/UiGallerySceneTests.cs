@@ -36,6 +36,21 @@ public sealed class UiGallerySceneTests
             input.Tap(KeyCode.Escape);
             fx.Frames(4);
             Assert.Same(Icons.Gear, icon.sprite);
+
+            // The purchase pop-up covers the back button: Escape closes the pop-up and leaves the gear alone,
+            // and a tap on the covered back button does nothing.
+            var dialog = GameObject.Find("carPurchasePanel")!;
+            Assert.False(dialog.activeSelf);
+            input.Click(GameObject.Find("Buy")!.GetComponent<Button>()!);
+            fx.Frames(4);
+            Assert.True(dialog.activeSelf);
+            input.Click(back);
+            fx.Frames(4);
+            Assert.Same(Icons.Gear, icon.sprite);
+            input.Tap(KeyCode.Escape);
+            fx.Frames(4);
+            Assert.False(dialog.activeSelf);
+            Assert.Same(Icons.Gear, icon.sprite);
         }
         finally { Log.MessageLogged -= OnLog; }
         Assert.Empty(errors);
