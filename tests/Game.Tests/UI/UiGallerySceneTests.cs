@@ -39,10 +39,10 @@ public sealed class UiGallerySceneTests
 
             // The purchase pop-up covers the back button: Escape closes the pop-up and leaves the gear alone,
             // and a tap on the covered back button does nothing.
-            var dialog = GameObject.Find("carPurchasePanel")!;
-            Assert.False(dialog.activeSelf);
+            Assert.Null(GameObject.Find("carPurchasePanel"));
             input.Click(GameObject.Find("Buy")!.GetComponent<Button>()!);
             fx.Frames(4);
+            var dialog = GameObject.Find("carPurchasePanel")!;
             Assert.True(dialog.activeSelf);
             input.Click(back);
             fx.Frames(4);
