@@ -280,7 +280,7 @@ public class InputField : Selectable, IDragHandler, IInitializePotentialDragHand
     {
         int start = SelStart, end = SelEnd;
         string head = _text[..start], tail = _text[end..];
-        string add = Filter(s, start, head);
+        string add = Filter(s, start, head, tail);
         if (characterLimit > 0)
         {
             int room = characterLimit - head.Length - tail.Length;
@@ -299,10 +299,11 @@ public class InputField : Selectable, IDragHandler, IInitializePotentialDragHand
     }
 
     /// <summary>Keeps the characters the content type allows; <paramref name="at"/> is where they go.</summary>
-    string Filter(string s, int at, string? before = null)
+    string Filter(string s, int at, string before = "", string after = "")
     {
         var sb = new StringBuilder(s.Length);
-        before ??= "";
+        // A decimal point is allowed once in the whole text: not before the insertion, after it, or twice in it.
+        bool hasPoint = before.Contains('.') || after.Contains('.');
         for (int i = 0; i < s.Length; i++)
         {
             char c = s[i];
@@ -310,14 +311,15 @@ public class InputField : Selectable, IDragHandler, IInitializePotentialDragHand
             bool ok = contentType switch
             {
                 ContentType.IntegerNumber => char.IsAsciiDigit(c) || (c == '-' && at + sb.Length == 0 && !before.Contains('-')),
-                ContentType.DecimalNumber => char.IsAsciiDigit(c) || (c == '-' && at + sb.Length == 0)
-                    || (c == '.' && !before.Contains('.') && sb.ToString().IndexOf('.') < 0 && !_text.Contains('.')),
+                ContentType.DecimalNumber => char.IsAsciiDigit(c) || (c == '-' && at + sb.Length == 0) || (c == '.' && !hasPoint),
                 ContentType.Alphanumeric => char.IsAsciiLetterOrDigit(c),
                 ContentType.HexColor => char.IsAsciiHexDigit(c) || (c == '#' && at + sb.Length == 0),
                 ContentType.Name => char.IsLetter(c) || c == ' ' || c == '-' || c == '\'' || char.IsAsciiDigit(c),
                 _ => true,
             };
-            if (ok) sb.Append(contentType == ContentType.HexColor ? char.ToUpperInvariant(c) : c);
+            if (!ok) continue;
+            if (c == '.') hasPoint = true;
+            sb.Append(contentType == ContentType.HexColor ? char.ToUpperInvariant(c) : c);
         }
         return sb.ToString();
     }

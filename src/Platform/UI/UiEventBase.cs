@@ -18,7 +18,7 @@ public abstract class UiEventBase<TAction> where TAction : Delegate
     }
 
     readonly List<Entry> _entries = new();
-    Entry[] _snapshot = [];
+    TAction[] _actions = [];
     bool _dirty;
 
     /// <summary>A listener of the scene's own wiring; kept by RemoveAllListeners.</summary>
@@ -89,21 +89,20 @@ public abstract class UiEventBase<TAction> where TAction : Delegate
         return n;
     }
 
-    /// <summary>The listeners to call for one raise; a fresh array only after the list changed.</summary>
+    /// <summary>The listeners to call for one raise. The array is replaced, never changed, when the list changes,
+    /// so a raise in progress keeps calling the listeners it started with.</summary>
     protected int Snapshot(out TAction[] actions)
     {
-        if (_dirty || _snapshot.Length != _entries.Count)
+        if (_dirty)
         {
-            _snapshot = _entries.ToArray();
-            _actions = new TAction[_snapshot.Length];
-            for (int i = 0; i < _snapshot.Length; i++) _actions[i] = _snapshot[i].action;
+            var next = new TAction[_entries.Count];
+            for (int i = 0; i < next.Length; i++) next[i] = _entries[i].action;
+            _actions = next;
             _dirty = false;
         }
         actions = _actions;
         return actions.Length;
     }
-
-    TAction[] _actions = [];
 
     protected static void Report(Exception e, TAction a)
         => Log.Exception(e, $"UI event listener {a.Method.DeclaringType?.Name}.{a.Method.Name}");

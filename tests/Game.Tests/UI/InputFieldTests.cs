@@ -133,6 +133,7 @@ public sealed class InputFieldTests
     [Theory]
     [InlineData(ContentType.IntegerNumber, "-12a3.4", "-1234")]
     [InlineData(ContentType.DecimalNumber, "3.1.4x", "3.14")]
+    [InlineData(ContentType.DecimalNumber, "-.5-", "-.5")]
     [InlineData(ContentType.HexColor, "#ff00zz11", "#FF0011")]
     [InlineData(ContentType.Alphanumeric, "Room 42!", "Room42")]
     [InlineData(ContentType.Standard, "a\tb\u0001c", "abc")]
@@ -156,6 +157,16 @@ public sealed class InputFieldTests
         Assert.Equal(0, clicks);
         f.Keys(KeyCode.Escape);
         Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void Setting_the_text_of_a_number_field_replaces_it_whole()
+    {
+        using var f = new Form("1.5", type: ContentType.DecimalNumber);
+        f.field.text = "3.25";
+        Assert.Equal("3.25", f.field.text);
+        f.field.text = "12a";
+        Assert.Equal("12", f.field.text);
     }
 
     [Fact]
