@@ -54,6 +54,9 @@ public static class Program
             Assemblies = [typeof(Program).Assembly],
         });
 
+        // Sounds are synthesised on worker threads while the splash screen shows.
+        _ = BusGame.Content.SoundLibrary.Preload();
+
         string first = options.Scene ?? SceneNames.Splash;
         if (!engine.Scenes.IsRegistered(first))
         {
