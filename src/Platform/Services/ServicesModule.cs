@@ -20,6 +20,13 @@ public sealed class ServicesModule : IEngineModule, IDisposable
         RemoteConfigService.Instance = _remote;
         engine.RegisterService(_remote);
 
+        if (!engine.Options.DisableAds)
+        {
+            var ads = new AdvertisingService(engine);
+            AdvertisingService.Instance = ads;
+            engine.RegisterService(ads);
+        }
+
         var haptics = new HapticsService(engine.Options.Headless ? new RecordingHaptics() : new GamepadHaptics());
         HapticsService.Instance = haptics;
         engine.RegisterService(haptics);
@@ -30,5 +37,6 @@ public sealed class ServicesModule : IEngineModule, IDisposable
         _remote?.Dispose();
         if (RemoteConfigService.Instance == _remote) RemoteConfigService.Instance = null;
         HapticsService.Instance = null;
+        AdvertisingService.Instance = null;
     }
 }
