@@ -42,12 +42,14 @@ public static class Program
                 Console.Error.WriteLine($"busgame: cannot open a window: {why}; run with --headless, or under xvfb-run");
                 return 1;
             }
-            WindowHost.Open(1280, 720, Application.productName, vsync: PrefManager.SettingFPS == 1);
+            WindowHost.Open(options.WindowWidth, options.WindowHeight, Application.productName, vsync: PrefManager.SettingFPS == 1);
         }
 
         var engine = new Engine(new EngineOptions
         {
             Headless = options.Headless,
+            WindowWidth = options.WindowWidth,
+            WindowHeight = options.WindowHeight,
             DataDirectory = dataDir,
             DisableAds = options.NoAds,
             Seed = options.Seed,

@@ -7,5 +7,9 @@ public sealed class GameResources : IEngineModule
 {
     public int Order => 100;
 
-    public void Install(Engine engine) => Resources.Register(AudioManagerTemplate.Prefab);
+    public void Install(Engine engine)
+    {
+        Resources.Register(AudioManagerTemplate.Prefab);
+        if (Platform.Services.AdvertisingService.Instance is { } ads) HouseAds.Install(ads);
+    }
 }

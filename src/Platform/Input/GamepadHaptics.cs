@@ -1,14 +1,13 @@
 using BusGame.Platform.Services;
-using static Raylib_cs.Raylib;
 
-namespace BusGame.Platform.Input;
+namespace BusGame.Platform;
 
-/// <summary>Haptics as rumble of the first gamepad; nothing when none is connected.</summary>
+/// <summary>Haptics as rumble of the first gamepad, through the input backend; nothing when no pad is connected.</summary>
 public sealed class GamepadHaptics : IHapticsBackend
 {
     public void Rumble(HapticPattern pattern, float strength, float seconds)
     {
-        if (!IsGamepadAvailable(0)) return;
-        SetGamepadVibration(0, strength, strength * 0.6f, seconds);
+        if (!Input.gamepadConnected) return;
+        Input.SetGamepadVibration(strength, strength * 0.6f, seconds);
     }
 }

@@ -1,5 +1,3 @@
-using BusGame.Platform.Input;
-
 namespace BusGame.Platform.Services;
 
 /// <summary>Installs the settings, the open-address service, the remote configuration and the haptics.</summary>
@@ -22,6 +20,13 @@ public sealed class ServicesModule : IEngineModule, IDisposable
         RemoteConfigService.Instance = _remote;
         engine.RegisterService(_remote);
 
+        if (!engine.Options.DisableAds)
+        {
+            var ads = new AdvertisingService(engine);
+            AdvertisingService.Instance = ads;
+            engine.RegisterService(ads);
+        }
+
         var haptics = new HapticsService(engine.Options.Headless ? new RecordingHaptics() : new GamepadHaptics());
         HapticsService.Instance = haptics;
         engine.RegisterService(haptics);
@@ -32,5 +37,6 @@ public sealed class ServicesModule : IEngineModule, IDisposable
         _remote?.Dispose();
         if (RemoteConfigService.Instance == _remote) RemoteConfigService.Instance = null;
         HapticsService.Instance = null;
+        AdvertisingService.Instance = null;
     }
 }
