@@ -12,13 +12,16 @@ public sealed class GameOptions
     public string? DataDirectory { get; private set; }
     public bool NoAds { get; private set; }
     public int? Seed { get; private set; }
+    public int WindowWidth { get; private set; } = 1280;
+    public int WindowHeight { get; private set; } = 720;
     public List<(string key, int value)> PrefInts { get; } = new();
     public List<(string key, float value)> PrefFloats { get; } = new();
     public List<(string key, string value)> PrefStrings { get; } = new();
 
     public const string Usage =
         "usage: BusGame [--headless] [--frames N] [--screenshot PATH] [--scene NAME] [--data-dir DIR]\n" +
-        "               [--pref-int KEY=V] [--pref-float KEY=V] [--pref-string KEY=V] [--no-ads] [--seed N]";
+        "               [--pref-int KEY=V] [--pref-float KEY=V] [--pref-string KEY=V] [--no-ads] [--seed N]\n" +
+        "               [--window WxH]";
 
     /// <summary>Parses the arguments; on failure <paramref name="error"/> names the flag and what is wrong.</summary>
     public static bool TryParse(string[] args, out GameOptions options, out string error)
@@ -59,6 +62,19 @@ public sealed class GameOptions
                     if (string.IsNullOrWhiteSpace(v) || v.StartsWith("--", StringComparison.Ordinal))
                         return Fail(out error, flag, "needs the path of a PNG file");
                     options.ScreenshotPath = v;
+                    break;
+                }
+                case "--window":
+                {
+                    var v = Next();
+                    var parts = v?.Split('x', 'X');
+                    if (parts is not { Length: 2 } ||
+                        !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w) ||
+                        !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h) ||
+                        w < 640 || h < 360 || w > 7680 || h > 4320)
+                        return Fail(out error, flag, "needs a size WIDTHxHEIGHT from 640x360 to 7680x4320");
+                    options.WindowWidth = w;
+                    options.WindowHeight = h;
                     break;
                 }
                 case "--scene":

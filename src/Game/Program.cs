@@ -42,17 +42,22 @@ public static class Program
                 Console.Error.WriteLine($"busgame: cannot open a window: {why}; run with --headless, or under xvfb-run");
                 return 1;
             }
-            WindowHost.Open(1280, 720, Application.productName, vsync: PrefManager.SettingFPS == 1);
+            WindowHost.Open(options.WindowWidth, options.WindowHeight, Application.productName, vsync: PrefManager.SettingFPS == 1);
         }
 
         var engine = new Engine(new EngineOptions
         {
             Headless = options.Headless,
+            WindowWidth = options.WindowWidth,
+            WindowHeight = options.WindowHeight,
             DataDirectory = dataDir,
             DisableAds = options.NoAds,
             Seed = options.Seed,
             Assemblies = [typeof(Program).Assembly],
         });
+
+        // Sounds are synthesised on worker threads while the splash screen shows.
+        _ = BusGame.Content.SoundLibrary.Preload();
 
         string first = options.Scene ?? SceneNames.Splash;
         if (!engine.Scenes.IsRegistered(first))

@@ -32,5 +32,8 @@ public sealed class MenuSceneBuilder : ISceneBuilder
 
         UiFactory.Label(root, "Hint", "Welcome, " + PrefManager.PlayerName, 48, Color.white)
             .At(new Vector2(0.5f, 0), new Vector2(0, 330), new Vector2(1200, 70), new Vector2(0.5f, 0));
+
+        new GameObject("AdsIntialize").AddComponent<BusGame.Services.AdsIntialize>();
+        UpdatePrompt.Build(root);
     }
 }

@@ -48,9 +48,12 @@ public abstract class Behaviour : Component
     protected virtual void OnBecameVisible() { }
     protected virtual void OnBecameInvisible() { }
 
-    internal void InvokeFixedUpdate() => Guard(FixedUpdate, "FixedUpdate");
-    internal void InvokeUpdate() => Guard(Update, "Update");
-    internal void InvokeLateUpdate() => Guard(LateUpdate, "LateUpdate");
+    // PERF: the per-frame hooks are bound once; a method group converted on every call allocates each frame.
+    Action? _fixedUpdate, _update, _lateUpdate;
+
+    internal void InvokeFixedUpdate() => Guard(_fixedUpdate ??= FixedUpdate, "FixedUpdate");
+    internal void InvokeUpdate() => Guard(_update ??= Update, "Update");
+    internal void InvokeLateUpdate() => Guard(_lateUpdate ??= LateUpdate, "LateUpdate");
     internal void InvokeBecameVisible(bool visible) => Guard(visible ? OnBecameVisible : OnBecameInvisible, "OnBecameVisible");
 
     internal void InvokeTrigger(int phase, Collider other)

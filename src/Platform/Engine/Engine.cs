@@ -13,6 +13,7 @@ public sealed class Engine : IDisposable
     readonly List<IDrawLayer> _drawLayers = new();
     readonly List<IEngineModule> _modules = new();
     readonly Dictionary<Type, object> _services = new();
+    readonly System.Collections.Concurrent.ConcurrentQueue<Action> _posted = new();
     bool _disposed;
 
     public static Engine? Current { get; private set; }
@@ -100,6 +101,21 @@ public sealed class Engine : IDisposable
 
     public IReadOnlyList<IDrawLayer> DrawLayers => _drawLayers;
 
+    /// <summary>Queues work from any thread to run on the main thread at the start of the next frame (network
+    /// replies, finished downloads). Everything the game touches stays on the main thread.</summary>
+    public void Post(Action action) => _posted.Enqueue(action);
+
+    void RunPosted()
+    {
+        // Only what was queued before this frame began, so a handler that posts again waits a frame.
+        int n = _posted.Count;
+        while (n-- > 0 && _posted.TryDequeue(out var a))
+        {
+            try { a(); }
+            catch (Exception e) { Log.Exception(e, "posted main-thread work"); }
+        }
+    }
+
     /// <summary>Asks the host to end the run after this frame.</summary>
     public void Quit()
     {
@@ -125,6 +141,7 @@ public sealed class Engine : IDisposable
         c.Time += c.DeltaTime;
 
         FrameStarted?.Invoke();
+        RunPosted();
         Scenes.AdvanceLoads();
         World.RunStarts();
 

@@ -18,6 +18,17 @@ public interface IPainter2D
     void FillGradient(Rect r, Color top, Color bottom);
     void FillCircle(Vector2 center, float radius, Color c);
 
+    /// <summary>A rectangle with a colour per corner, blended across (hue bars, colour squares, fades).</summary>
+    void FillGradient4(Rect r, Color topLeft, Color bottomLeft, Color bottomRight, Color topRight);
+
+    /// <summary>A circle outline.</summary>
+    void StrokeCircle(Vector2 center, float radius, float thickness, Color c);
+
+    /// <summary>Rotates later drawing by <paramref name="degrees"/> (clockwise on screen) about
+    /// <paramref name="pivot"/>, until the matching PopTransform. Clipping stays axis-aligned.</summary>
+    void PushRotation(Vector2 pivot, float degrees);
+    void PopTransform();
+
     /// <summary>Part of a ring between two angles in degrees (0 = right, clockwise on screen).</summary>
     void FillRing(Vector2 center, float innerRadius, float outerRadius, float startDeg, float endDeg, Color c);
 

@@ -18,10 +18,27 @@ public sealed class NullPainter2D : IPainter2D
     public void StrokeRoundedRect(Rect r, float radius, float thickness, Color c) => DrawCalls++;
     public void FillGradient(Rect r, Color top, Color bottom) => DrawCalls++;
     public void FillCircle(Vector2 center, float radius, Color c) => DrawCalls++;
+    public void FillGradient4(Rect r, Color topLeft, Color bottomLeft, Color bottomRight, Color topRight) => DrawCalls++;
+    public void StrokeCircle(Vector2 center, float radius, float thickness, Color c) => DrawCalls++;
+    public void PushRotation(Vector2 pivot, float degrees) => TransformDepth++;
+    public void PopTransform() => TransformDepth = Math.Max(0, TransformDepth - 1);
+
+    /// <summary>Rotations pushed and not yet popped (a test can check they balance).</summary>
+    public int TransformDepth { get; private set; }
+
+    /// <summary>Every string drawn since the last <see cref="ClearRecording"/>, when recording is on (tests read
+    /// what a screen shows).</summary>
+    public List<string> DrawnText { get; } = new();
+    public bool RecordText { get; set; }
+    public void ClearRecording() => DrawnText.Clear();
     public void FillRing(Vector2 center, float innerRadius, float outerRadius, float startDeg, float endDeg, Color c) => DrawCalls++;
     public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) => DrawCalls++;
     public void Line(Vector2 a, Vector2 b, float thickness, Color c) => DrawCalls++;
-    public void DrawText(string text, Vector2 position, float size, Color c, bool bold = false) => DrawCalls++;
+    public void DrawText(string text, Vector2 position, float size, Color c, bool bold = false)
+    {
+        DrawCalls++;
+        if (RecordText) DrawnText.Add(text);
+    }
     public void DrawTexture(ITexture texture, Rect source, Rect destination, Color tint, float rotationDeg = 0f) => DrawCalls++;
 
     public Vector2 MeasureText(string text, float size, bool bold = false)

@@ -97,6 +97,31 @@ public sealed class RaylibPainter2D : IPainter2D, IDisposable
 
     public void FillCircle(Vector2 center, float radius, Color c) => DrawCircleV(center, radius, C(c));
 
+    public void FillGradient4(Rect r, Color topLeft, Color bottomLeft, Color bottomRight, Color topRight)
+        => DrawRectangleGradientEx(R(r), C(topLeft), C(bottomLeft), C(topRight), C(bottomRight));
+
+    public void StrokeCircle(Vector2 center, float radius, float thickness, Color c)
+        => DrawRing(center, MathF.Max(0f, radius - thickness / 2f), radius + thickness / 2f, 0f, 360f, Math.Clamp((int)radius, 24, 96), C(c));
+
+    public void PushRotation(Vector2 pivot, float degrees)
+    {
+        // rlgl transforms the batched vertices on the CPU while a matrix is pushed, so every shape follows.
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(pivot.X, pivot.Y, 0f);
+        Rlgl.Rotatef(degrees, 0f, 0f, 1f);
+        Rlgl.Translatef(-pivot.X, -pivot.Y, 0f);
+        _transforms++;
+    }
+
+    public void PopTransform()
+    {
+        if (_transforms == 0) return;
+        Rlgl.PopMatrix();
+        _transforms--;
+    }
+
+    int _transforms;
+
     public void FillRing(Vector2 center, float innerRadius, float outerRadius, float startDeg, float endDeg, Color c)
         => DrawRing(center, innerRadius, outerRadius, startDeg, endDeg, Math.Clamp((int)(MathF.Abs(endDeg - startDeg) / 6f), 6, 90), C(c));
 

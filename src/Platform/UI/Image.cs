@@ -26,6 +26,9 @@ public sealed class Image : Graphic
         set => _fillAmount = Mathf.Clamp01(value);
     }
 
+    /// <summary>Drawn under the fill over the whole bar or ring (a rating bar's empty part); clear for none.</summary>
+    public Color trackColor = Color.clear;
+
     /// <summary>Radial fill runs clockwise from the top by default.</summary>
     public bool fillClockwise = true;
 
@@ -42,12 +45,26 @@ public sealed class Image : Graphic
     public float outlineWidth;
     public Color outlineColor = new(1, 1, 1, 0.35f);
 
+    /// <summary>Depth in canvas units of a darker lip under the body: the chunky look of a game button. A pressed
+    /// button sinks onto its lip.</summary>
+    public float bevel;
+
+    /// <summary>A soft shadow under sprite-less panels, <see cref="shadowSize"/> canvas units deep.</summary>
+    public bool shadow;
+    public float shadowSize = 10f;
+
+    /// <summary>A faint lighter band over the top half (sprite-less panels).</summary>
+    public bool gloss;
+
+    /// <summary>0 up, 1 fully pressed onto the bevel; set by the widget that owns the image.</summary>
+    internal float sink;
+
     public override void Paint(IPainter2D painter, Rect r, float scale, float alpha)
     {
-        var c = Fade(color, alpha);
+        var c = PaintColor(alpha);
         if (type == ImageType.Filled)
         {
-            PaintFilled(painter, r, scale, c);
+            PaintFilled(painter, r, scale, c, alpha);
             return;
         }
         PaintBody(painter, r, scale, c);
@@ -59,12 +76,36 @@ public sealed class Image : Graphic
         if (sprite?.texture is { } tex)
         {
             var src = sprite.textureRect ?? new Rect(0, 0, tex.width, tex.height);
-            painter.DrawTexture(tex, src, Fit(r), c, -transform.localEulerAngles.Z);
+            painter.DrawTexture(tex, src, Fit(r), c);
             return;
         }
         if (c.a <= 0.001f && outlineWidth <= 0f) return;
-        painter.FillRoundedRect(r, cornerRadius * scale, c);
-        if (outlineWidth > 0f) painter.StrokeRoundedRect(r, cornerRadius * scale, outlineWidth * scale, Fade(outlineColor, c.a));
+        float radius = cornerRadius * scale;
+        if (shadow && c.a > 0.05f)
+        {
+            float d = shadowSize * scale;
+            for (int i = 3; i >= 1; i--)
+            {
+                float grow = d * i / 3f;
+                var sr = new Rect(r.x - grow * 0.5f, r.y + d * 0.35f - grow * 0.3f, r.width + grow, r.height + grow);
+                painter.FillRoundedRect(sr, radius + grow * 0.5f, new Color(0, 0, 0, 0.12f * c.a));
+            }
+        }
+        var body = r;
+        if (bevel > 0f)
+        {
+            float lip = bevel * scale;
+            float down = lip * Mathf.Clamp01(sink);
+            painter.FillRoundedRect(r with { y = r.y + down, height = r.height - down }, radius, new Color(c.r * 0.62f, c.g * 0.62f, c.b * 0.62f, c.a));
+            body = new Rect(r.x, r.y + down, r.width, r.height - lip);
+        }
+        painter.FillRoundedRect(body, radius, c);
+        if (gloss)
+        {
+            var top = body with { height = body.height * 0.5f };
+            painter.FillRoundedRect(top, MathF.Min(radius, top.height / 2f), new Color(1, 1, 1, 0.10f * c.a));
+        }
+        if (outlineWidth > 0f) painter.StrokeRoundedRect(body, radius, outlineWidth * scale, Fade(outlineColor, c.a));
     }
 
     Rect Fit(Rect r)
@@ -77,9 +118,20 @@ public sealed class Image : Graphic
         return new Rect(r.x + (r.width - w) / 2f, r.y + (r.height - h) / 2f, w, h);
     }
 
-    void PaintFilled(IPainter2D painter, Rect r, float scale, Color c)
+    void PaintFilled(IPainter2D painter, Rect r, float scale, Color c, float alpha)
     {
         float f = _fillAmount;
+        if (trackColor.a > 0f && sprite is null)
+        {
+            var tc = PaintColor(trackColor, alpha);
+            if (fillMethod == FillMethod.Radial360)
+            {
+                float o = MathF.Min(r.width, r.height) / 2f;
+                float i = ringThickness > 0f ? MathF.Max(0f, o - ringThickness * scale) : 0f;
+                painter.FillRing(r.center, i, o, 0f, 360f, tc);
+            }
+            else painter.FillRoundedRect(r, MathF.Min(cornerRadius * scale, MathF.Min(r.width, r.height) / 2f), tc);
+        }
         if (f <= 0f) return;
         switch (fillMethod)
         {

@@ -36,6 +36,8 @@ public class StartupTests : IDisposable
     [InlineData("--pref-float Speed=fast", "--pref-float")]
     [InlineData("--pref-string novalue", "--pref-string")]
     [InlineData("--screenshot a.png", "--screenshot")]
+    [InlineData("--window 100x100", "--window")]
+    [InlineData("--window big", "--window")]
     [InlineData("--headless --scene NoSuchScene --frames 1", "--scene")]
     public void BadFlagsStopWithOneLineNamingTheFlag(string args, string flag)
     {

@@ -1,0 +1,3 @@
+namespace BusGame.Content.Routes;
+
+public enum PropKind { Tree, LampPost, Bench, Bin }

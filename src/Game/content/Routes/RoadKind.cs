@@ -1,0 +1,3 @@
+namespace BusGame.Content.Routes;
+
+public enum RoadKind { TownStreet, CountryRoad, SideStreet }

@@ -1,0 +1,3 @@
+namespace BusGame.Platform;
+
+public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }

@@ -1,0 +1,65 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace BusGame.Platform.Physics;
+
+/// <summary>Which trigger and collision callbacks a behaviour type overrides, worked out once per type, so the
+/// physics only calls behaviours that listen.</summary>
+internal static class PhysicsHooks
+{
+    public const int TriggerEnter = 1, TriggerStay = 2, TriggerExit = 4;
+    public const int CollisionEnter = 8, CollisionStay = 16, CollisionExit = 32;
+
+    static readonly ConcurrentDictionary<Type, int> s_cache = new();
+
+    public static int For(Type t) => s_cache.GetOrAdd(t, static type => Build(type));
+
+    /// <summary>The flag of a trigger (or collision) callback phase: 0 enter, 1 stay, 2 exit.</summary>
+    public static int TriggerFlag(int phase) => TriggerEnter << phase;
+
+    public static int CollisionFlag(int phase) => CollisionEnter << phase;
+
+    static int Build(Type t)
+    {
+        int flags = 0;
+        if (Overrides(t, "OnTriggerEnter", typeof(Collider))) flags |= TriggerEnter;
+        if (Overrides(t, "OnTriggerStay", typeof(Collider))) flags |= TriggerStay;
+        if (Overrides(t, "OnTriggerExit", typeof(Collider))) flags |= TriggerExit;
+        if (Overrides(t, "OnCollisionEnter", typeof(Collision))) flags |= CollisionEnter;
+        if (Overrides(t, "OnCollisionStay", typeof(Collision))) flags |= CollisionStay;
+        if (Overrides(t, "OnCollisionExit", typeof(Collision))) flags |= CollisionExit;
+        return flags;
+    }
+
+    static bool Overrides(Type t, string name, Type arg)
+    {
+        var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, [arg]);
+        return m is not null && m.DeclaringType != typeof(Behaviour);
+    }
+
+    /// <summary>Calls a trigger callback on every listening behaviour of <paramref name="go"/>. Disabled behaviours
+    /// are called too, so a callback can switch its behaviour back on.</summary>
+    public static void SendTrigger(GameObject go, int phase, Collider other)
+    {
+        int flag = TriggerFlag(phase);
+        var list = go.Components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is not Behaviour b || b.IsDestroyed || !b.Awoken) continue;
+            if ((For(b.GetType()) & flag) != 0) b.InvokeTrigger(phase, other);
+            if (go.IsDestroyed) return;
+        }
+    }
+
+    public static void SendCollision(GameObject go, int phase, Collision collision)
+    {
+        int flag = CollisionFlag(phase);
+        var list = go.Components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is not Behaviour b || b.IsDestroyed || !b.Awoken) continue;
+            if ((For(b.GetType()) & flag) != 0) b.InvokeCollision(phase, collision);
+            if (go.IsDestroyed) return;
+        }
+    }
+}

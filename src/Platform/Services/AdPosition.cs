@@ -1,0 +1,5 @@
+namespace BusGame.Platform.Services;
+
+public enum AdPosition { Top, Bottom }
+
+public enum BannerType { Standard }
