@@ -70,9 +70,9 @@ internal sealed partial class RenderPipeline
             Push(ref item);
         }
 
-        Array.Sort(_opaque, 0, _opaqueCount, DrawItem.Opaque);
-        Array.Sort(_transparent, 0, _transparentCount, DrawItem.Transparent);
-        Array.Sort(_additive, 0, _additiveCount, DrawItem.Opaque);
+        _opaque.AsSpan(0, _opaqueCount).Sort(DrawItem.Opaque);
+        _transparent.AsSpan(0, _transparentCount).Sort(DrawItem.Transparent);
+        _additive.AsSpan(0, _additiveCount).Sort(DrawItem.Opaque);
     }
 
     void AddItems(Renderer r, Mesh mesh, in Matrix4x4 model, float distance, Material[]? lodMaterials = null, float nearest = -1f)
@@ -137,11 +137,11 @@ internal sealed partial class RenderPipeline
     Run[] _runs = new Run[256];
     int _runCount;
 
-    static readonly IComparer<Run> RunOrder = Comparer<Run>.Create(static (a, b) =>
+    static readonly Comparison<Run> RunOrder = static (a, b) =>
     {
         int c = a.Queue.CompareTo(b.Queue);
         return c != 0 ? c : a.Distance.CompareTo(b.Distance);
-    });
+    };
 
     /// <summary>
     /// Opaque geometry near to far, so the depth test rejects hidden pixels before they are shaded (the shading
@@ -164,7 +164,7 @@ internal sealed partial class RenderPipeline
             AddRun(i, n, true);
             i = j;
         }
-        Array.Sort(_runs, 0, _runCount, RunOrder);
+        _runs.AsSpan(0, _runCount).Sort(RunOrder);
         // Handing the work over in four pieces keeps the software rasteriser's scenes small.
         int flushEvery = Math.Max(8, _runCount / 4);
         for (int r = 0; r < _runCount; r++)

@@ -27,11 +27,11 @@ internal sealed partial class RenderPipeline
     Caster[] _casters = new Caster[256];
     int _casterCount;
 
-    static readonly IComparer<Caster> CasterOrder = Comparer<Caster>.Create(static (a, b) =>
+    static readonly Comparison<Caster> CasterOrder = static (a, b) =>
     {
         int c = a.Mesh.Id.CompareTo(b.Mesh.Id);
         return c != 0 ? c : a.Submesh.CompareTo(b.Submesh);
-    });
+    };
 
     /// <summary>
     /// The sun's shadow map, fitted around the part of the reference camera's view within the shadow distance and
@@ -135,7 +135,7 @@ internal sealed partial class RenderPipeline
                 AddCaster(mesh, s, model);
             }
         }
-        Array.Sort(_casters, 0, _casterCount, CasterOrder);
+        _casters.AsSpan(0, _casterCount).Sort(CasterOrder);
         Counts.ShadowCasters += _casterCount;
     }
 
