@@ -41,6 +41,13 @@ public static class MenuIcons
     public static readonly Sprite TileDark = new("TileDark", (p, r, c) => DrawTile(p, r, c.a, false));
     public static readonly Sprite TileAmber = new("TileAmber", (p, r, c) => DrawTile(p, r, c.a, true));
 
+    /// <summary>A rounded frame in the image's colour (the highlight of a chosen option).</summary>
+    public static readonly Sprite Frame = new("Frame", (p, r, c) =>
+    {
+        float t = MathF.Max(2f, MathF.Min(r.width, r.height) * 0.05f);
+        p.StrokeRoundedRect(new Rect(r.x + t / 2f, r.y + t / 2f, r.width - t, r.height - t), MathF.Min(r.width, r.height) * 0.22f, t, c);
+    });
+
     /// <summary>Radio buttons of the quality levels.</summary>
     public static readonly Sprite RadioOff = new("RadioOff", (p, r, c) => DrawRadio(p, r, c.a, false));
     public static readonly Sprite RadioOn = new("RadioOn", (p, r, c) => DrawRadio(p, r, c.a, true));
@@ -73,7 +80,7 @@ public static class MenuIcons
         p.FillCircle(b.P(cx, cy), b.L(0.3f * s), A(Color.black, 0.35f * alpha));
         p.FillCircle(b.P(cx, cy), b.L(0.27f * s), c);
         p.FillTriangle(b.P(cx - 0.22f * s, cy + 0.14f * s), b.P(cx + 0.22f * s, cy + 0.14f * s), b.P(cx, 0.93f), c);
-        p.FillCircle(b.P(cx, cy), b.L(0.12f * s), A(Color.white, 0.95f * alpha));
+        p.FillRing(b.P(cx, cy), b.L(0.2f * s), b.L(0.27f * s), 0, 360, A(Color.white, 0.35f * alpha));
     }
 
     static void DrawTile(IPainter2D p, Rect r, float alpha, bool chosen)
@@ -220,12 +227,12 @@ public static class MenuIcons
     static void DrawRoad(IPainter2D p, Rect r, Color c)
     {
         var b = new Box(r);
-        p.FillTriangle(b.P(0.36f, 0.1f), b.P(0.64f, 0.1f), b.P(0.9f, 0.9f), A(c, 0.5f));
-        p.FillTriangle(b.P(0.36f, 0.1f), b.P(0.9f, 0.9f), b.P(0.1f, 0.9f), A(c, 0.5f));
+        Stroke(p, b, 0.09f, c, b.P(0.38f, 0.1f), b.P(0.14f, 0.9f));
+        Stroke(p, b, 0.09f, c, b.P(0.62f, 0.1f), b.P(0.86f, 0.9f));
         for (int i = 0; i < 3; i++)
         {
-            float y = 0.16f + i * 0.26f;
-            p.FillRect(b.R(0.47f - i * 0.01f, y, 0.06f + i * 0.02f, 0.14f), c);
+            float y = 0.12f + i * 0.28f;
+            p.FillRect(b.R(0.475f - i * 0.01f, y, 0.05f + i * 0.02f, 0.16f), c);
         }
     }
 

@@ -54,7 +54,7 @@ public static class MenuMainPanel
 
         // The lobby's panel arrives with online play; until then the card says so.
         onlineButton.interactable = false;
-        var soon = UiFactory.Panel(onlineButton.transform, "Soon", UiTheme.Red, 16).At(new Vector2(1, 0), new Vector2(-18, 18), new Vector2(150, 44), new Vector2(1, 0));
+        var soon = UiFactory.Panel(p, "Soon", UiTheme.Red, 16).At(Vector2.Zero, new Vector2(x0 + 3 * CardW + 2 * Gap - 18 - 150, y + 18), new Vector2(150, 44));
         soon.raycastTarget = false;
         UiFactory.Label(soon.transform, "Text", "SOON", 26, Color.white, TextAnchor.MiddleCenter, bold: true).Fill();
 

@@ -56,9 +56,9 @@ public static class MenuMapArt
         (8, 7, -0.10f), // 15 Paranagua - Curitiba (the same road back)
     ];
 
-    /// <summary>Where on the road a route's pin stands: a third of the way from its start, so a road driven both ways
-    /// carries two pins apart.</summary>
-    const float PinAt = 0.33f;
+    /// <summary>Where on the road a route's pin stands: half way, or a third of the way from its start on a road
+    /// driven both ways, so its two pins stand apart.</summary>
+    const float PinAt = 0.5f, PinAtShared = 0.3f;
 
     public static readonly Sprite Map = new("RouteMap", Draw);
 
@@ -66,8 +66,15 @@ public static class MenuMapArt
     public static Vector2 PinPoint(int route)
     {
         var (from, to, bow) = s_roads[route];
-        // Both directions of a road draw the same curve, so the bow is taken for the road's lower-numbered end.
-        return RoadPoint(from, to, bow, PinAt);
+        return RoadPoint(from, to, bow, IsShared(route) ? PinAtShared : PinAt);
+    }
+
+    static bool IsShared(int route)
+    {
+        var (from, to, _) = s_roads[route];
+        for (int i = 0; i < s_roads.Length; i++)
+            if (i != route && s_roads[i].from == to && s_roads[i].to == from) return true;
+        return false;
     }
 
     static Vector2 TownPoint(int i) => new(s_towns[i].X, s_towns[i].Y);

@@ -36,11 +36,11 @@ public static class MenuPopups
     public static GameObject BuildLoading(Transform root)
     {
         var loading = UiFactory.Element(root, "_Loading").Stretch();
-        var bg = UiFactory.Panel(loading.transform, "Background", new Color(0.04f, 0.06f, 0.09f, 0.97f)).Fill();
+        var bg = UiFactory.Panel(loading.transform, "Background", Color.FromHex("#0B0F16")).Fill();
         bg.raycastTarget = true;
         UiFactory.Picture(loading.transform, "Skyline", SplashArt.Skyline, Color.FromHex("#13263A")).Fill(0, 560, 0, 160);
         UiFactory.Panel(loading.transform, "Road", Color.FromHex("#22262B")).Fill(0, 920, 0, 0).raycastTarget = false;
-        UiFactory.Picture(loading.transform, "Bus", SplashArt.Bus, Color.white).At(new Vector2(0.5f, 0), new Vector2(0, 640), new Vector2(700, 256), new Vector2(0.5f, 0)).preserveAspect = true;
+        UiFactory.Picture(loading.transform, "Bus", SplashArt.Bus, Color.white).At(new Vector2(0.5f, 0), new Vector2(0, 660), new Vector2(720, 240), new Vector2(0.5f, 0));
         var ring = UiFactory.Ring(loading.transform, "Spinner", UiTheme.Amber, 12, 0.28f).At(new Vector2(0.5f, 0), new Vector2(0, 250), new Vector2(130, 130), new Vector2(0.5f, 0.5f));
         var spin = ring.gameObject.AddComponent<Animator>();
         spin.controller = new AnimatorController("Spinner")

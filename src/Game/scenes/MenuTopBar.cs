@@ -25,10 +25,6 @@ public static class MenuTopBar
         bar.anchoredPosition = Vector2.Zero;
         m._TopBar = bar.gameObject;
         bar.gameObject.AddComponent<CanvasGroup>();
-        var shade = UiFactory.Panel(bar.transform, "Shade", new Color(0.02f, 0.03f, 0.05f, 0.62f)).Fill();
-        shade.raycastTarget = false;
-        UiFactory.Panel(bar.transform, "Rule", UiTheme.Amber with { a = 0.55f }).At(new Vector2(0, 1), Vector2.Zero, new Vector2(0, 3), new Vector2(0, 1))
-            .Rt().anchorMax = new Vector2(1, 1);
 
         var back = UiFactory.IconButton(bar.transform, "backBtn", Icons.Gear, ButtonStyle.Dark, ButtonSize)
             .At(new Vector2(0, 0.5f), new Vector2(28, 0), new Vector2(ButtonSize, ButtonSize), new Vector2(0, 0.5f));
@@ -65,6 +61,20 @@ public static class MenuTopBar
             .State("TopBarHide", new AnimationClip("TopBarHide").AnchoredPosition("", Easing.InCubic, (0f, Vector2.Zero), (0.25f, new Vector2(0, -MenuWidgets.TopBarHeight))))
             .Default("TopBarShow");
         m._TopBarAnimator = topAnim;
+    }
+
+    /// <summary>The bar's dark band, placed before the panels so their titles read over it.</summary>
+    public static void BuildShade(Transform root)
+    {
+        var shade = UiFactory.Panel(root, "TopBarShade", new Color(0.02f, 0.03f, 0.05f, 0.62f));
+        var rt = shade.rectTransform;
+        rt.anchorMin = Vector2.Zero;
+        rt.anchorMax = new Vector2(1, 0);
+        rt.pivot = new Vector2(0.5f, 0);
+        rt.sizeDelta = new Vector2(0, MenuWidgets.TopBarHeight);
+        shade.raycastTarget = false;
+        UiFactory.Panel(shade.transform, "Rule", UiTheme.Amber with { a = 0.55f }).At(new Vector2(0, 1), Vector2.Zero, new Vector2(0, 3), new Vector2(0, 1))
+            .Rt().anchorMax = new Vector2(1, 1);
     }
 
     /// <summary>The more-options button, placed after the panel it opens so it stays on top and usable.</summary>

@@ -53,14 +53,16 @@ public static class MenuUpgradePanel
         effect = anim;
         fill = ring;
 
-        var head = UiFactory.Label(t, "Title", title, 42, Color.white, TextAnchor.MiddleLeft, bold: true).At(Vector2.Zero, new Vector2(224, 28), new Vector2(300, 56));
+        var head = UiFactory.Label(t, "Title", title, 42, Color.white, TextAnchor.MiddleLeft, bold: true).At(Vector2.Zero, new Vector2(224, 24), new Vector2(CardW - 224 - 170, 56));
         head.wrap = false;
         head.bestFit = true;
-        UiFactory.Label(t, "Hint", hint, 26, UiTheme.TextDim, TextAnchor.MiddleLeft).At(Vector2.Zero, new Vector2(224, 84), new Vector2(390, 38)).wrap = false;
-        MenuWidgets.Caption(t, "LevelCaption", "LEVEL", new Vector2(CardW - 200, 30), 90, 24);
-        var lv = UiFactory.Label(t, "UpgradeLevelText", "0", 44, accent, TextAnchor.MiddleRight, bold: true).At(Vector2.Zero, new Vector2(CardW - 130, 22), new Vector2(64, 56));
+        head.minFontSize = 26;
+        UiFactory.Label(t, "Hint", hint, 26, UiTheme.TextDim, TextAnchor.MiddleLeft).At(Vector2.Zero, new Vector2(224, 80), new Vector2(390, 38)).wrap = false;
+        var levelCaption = MenuWidgets.Caption(t, "LevelCaption", "LEVEL", new Vector2(CardW - 150, 14), 126, 22);
+        levelCaption.alignment = TextAnchor.MiddleRight;
+        var lv = UiFactory.Label(t, "UpgradeLevelText", "0", 46, accent, TextAnchor.MiddleRight, bold: true).At(Vector2.Zero, new Vector2(CardW - 200, 42), new Vector2(116, 56));
         lv.wrap = false;
-        UiFactory.Label(t, "OfTen", "/10", 26, UiTheme.TextDim, TextAnchor.MiddleLeft, bold: true).At(Vector2.Zero, new Vector2(CardW - 64, 34), new Vector2(56, 40)).wrap = false;
+        UiFactory.Label(t, "OfTen", "/10", 28, UiTheme.TextDim, TextAnchor.MiddleLeft, bold: true).At(Vector2.Zero, new Vector2(CardW - 82, 54), new Vector2(62, 40)).wrap = false;
         level = lv;
 
         var button = UiFactory.Button(t, "Buy", "0", ButtonStyle.Success, Icons.Coin, 36).At(Vector2.Zero, new Vector2(224, 136), new Vector2(CardW - 254, 84));

@@ -92,10 +92,9 @@ public static class MenuWidgets
         bg.outlineColor = UiTheme.PanelOutline;
         var b = bg.gameObject.AddComponent<Button>();
         b.targetGraphic = bg;
-        var hl = UiFactory.Panel(bg.transform, "Highlight", UiTheme.Amber with { a = 0.2f }, 18).Fill();
-        hl.outlineWidth = 4f;
-        hl.outlineColor = UiTheme.Amber;
+        var hl = UiFactory.Panel(bg.transform, "Highlight", UiTheme.Amber with { a = 0.22f }, 18).Fill();
         hl.raycastTarget = false;
+        UiFactory.Picture(hl.transform, "Frame", MenuIcons.Frame, UiTheme.Amber).Fill();
         highlight = hl.gameObject;
         highlight.SetActive(false);
         float left = 16f;
