@@ -17,43 +17,43 @@ public static class MenuMapArt
 
     static readonly Town[] s_towns =
     [
-        new("Goiania", 0.60f, 0.09f),
-        new("Uberlandia", 0.67f, 0.23f),
-        new("Araxa", 0.83f, 0.30f),
-        new("Rio Preto", 0.47f, 0.29f, LabelLeft: true),
-        new("Rondonopolis", 0.14f, 0.10f),
-        new("Campo Grand", 0.20f, 0.37f),
-        new("Maringa", 0.35f, 0.50f, LabelLeft: true),
-        new("Curitiba", 0.56f, 0.57f),
-        new("Paranagua", 0.77f, 0.52f),
-        new("Canion", 0.42f, 0.69f, LabelLeft: true),
-        new("Bom Jardim", 0.58f, 0.76f),
-        new("Port Alegre", 0.42f, 0.89f, LabelLeft: true),
-        new("Santa Marina", 0.13f, 0.70f),
-        new("Pelota", 0.22f, 0.93f),
-        new("Lagas", 0.84f, 0.90f),
-        new("Lauro Muller", 0.68f, 0.86f),
+        new("Goiania", 0.580f, 0.070f),
+        new("Uberlandia", 0.734f, 0.121f),
+        new("Araxa", 0.859f, 0.391f),
+        new("Rio Preto", 0.443f, 0.320f, LabelLeft: true),
+        new("Rondonopolis", 0.140f, 0.100f),
+        new("Campo Grand", 0.202f, 0.390f),
+        new("Maringa", 0.324f, 0.474f, LabelLeft: true),
+        new("Curitiba", 0.536f, 0.534f),
+        new("Paranagua", 0.759f, 0.511f),
+        new("Canion", 0.442f, 0.681f, LabelLeft: true),
+        new("Bom Jardim", 0.572f, 0.768f),
+        new("Port Alegre", 0.400f, 0.891f, LabelLeft: true),
+        new("Santa Marina", 0.120f, 0.700f),
+        new("Pelota", 0.174f, 0.939f),
+        new("Lagas", 0.858f, 0.913f),
+        new("Lauro Muller", 0.727f, 0.946f),
     ];
 
     // Each route's road: start town, end town, how far the road bows sideways (fraction of its length).
     static readonly (int from, int to, float bow)[] s_roads =
     [
-        (11, 10, 0.10f), // 0 Port Alegre - Bom Jardim
-        (12, 13, -0.12f), // 1 Santa Marina - Pelota
-        (13, 14, 0.14f), // 2 Pelota - Lagas
-        (14, 15, -0.15f), // 3 Lagas - Lauro Muller
-        (10, 9, 0.12f), // 4 Bom Jardim - Canion
-        (15, 11, 0.08f), // 5 Lauro Muller - Port Alegre
-        (9, 7, -0.10f), // 6 Canion - Curitiba
-        (7, 8, 0.10f), // 7 Curitiba - Paranagua
-        (6, 7, 0.08f), // 8 Maringa - Curitiba
-        (3, 2, -0.08f), // 9 Rio Preto - Araxa
-        (2, 3, 0.08f), // 10 Araxa - Rio Preto (the same road back)
-        (1, 3, -0.10f), // 11 Uberlandia - Rio Preto
-        (5, 4, 0.10f), // 12 Campo Grand - Rondonopolis
-        (4, 5, -0.10f), // 13 Rondonopolis - Campo Grand (the same road back)
-        (0, 1, 0.12f), // 14 Goiania - Uberlandia
-        (8, 7, -0.10f), // 15 Paranagua - Curitiba (the same road back)
+        (11, 10, 0.089f), // 0 Port Alegre - Bom Jardim
+        (12, 13, -0.120f), // 1 Santa Marina - Pelota
+        (13, 14, 0.199f), // 2 Pelota - Lagas
+        (14, 15, -0.150f), // 3 Lagas - Lauro Muller
+        (10, 9, 0.063f), // 4 Bom Jardim - Canion
+        (15, 11, 0.136f), // 5 Lauro Muller - Port Alegre
+        (9, 7, -0.091f), // 6 Canion - Curitiba
+        (7, 8, 0.100f), // 7 Curitiba - Paranagua
+        (6, 7, 0.044f), // 8 Maringa - Curitiba
+        (3, 2, -0.003f), // 9 Rio Preto - Araxa
+        (2, 3, 0.003f), // 10 Araxa - Rio Preto (the same road back)
+        (1, 3, -0.049f), // 11 Uberlandia - Rio Preto
+        (5, 4, 0.100f), // 12 Campo Grand - Rondonopolis
+        (4, 5, -0.100f), // 13 Rondonopolis - Campo Grand (the same road back)
+        (0, 1, 0.144f), // 14 Goiania - Uberlandia
+        (8, 7, -0.100f), // 15 Paranagua - Curitiba (the same road back)
     ];
 
     /// <summary>Where on the road a route's pin stands: half way, or a third of the way from its start on a road
