@@ -1,3 +1,5 @@
+using BusGame.Platform.Vehicles;
+
 namespace BusGame.Menu;
 
 /// <summary>What the settings change outside the screen: the engine's graphics, and in a level the vehicle
@@ -16,21 +18,48 @@ public sealed partial class SettingManager
 
     void ApplyFarClip(float metres) { }
 
-    void ApplyControllerType(int type) { }
+    /// <summary>The stored controller numbers: 0 steering wheel, 1 touch buttons, 2 tilt, 3 joystick.</summary>
+    static void ApplyControllerType(int type)
+    {
+        MobileController? c = type switch
+        {
+            0 => MobileController.SteeringWheel,
+            1 => MobileController.TouchScreen,
+            2 => MobileController.Gyro,
+            3 => MobileController.Joystick,
+            _ => null,
+        };
+        if (c is { } controller) VehicleSceneManager.SetMobileController(controller);
+    }
 
     void ApplySteeringReturnSpeed(float speed) { }
 
-    void ApplyButtonSensitivity(float value) { }
+    static void ApplyButtonSensitivity(float value)
+    {
+        var s = VehicleSettings.Instance;
+        s.UIButtonSensitivity = value;
+        s.UIButtonGravity = value;
+    }
 
-    void ApplyTiltSensitivity(float value) { }
+    static void ApplyTiltSensitivity(float value) => VehicleSettings.Instance.gyroSensitivity = value;
 
     void ApplyGasPedal(int type) { }
 
-    void ApplyGearbox(bool automatic) { }
+    void ApplyGearbox(bool automatic) => VehicleSettings.Instance.automaticGear = automatic;
 
-    void ApplySpeedUnit(bool mph) { }
+    static void ApplySpeedUnit(bool mph) => VehicleSettings.Instance.units = mph ? BusGame.Platform.Vehicles.SpeedUnit.Mph : BusGame.Platform.Vehicles.SpeedUnit.Kmh;
 
-    void ApplyAid(Aid aid, bool on) { }
+    static void ApplyAid(Aid aid, bool on)
+    {
+        if (VehicleSceneManager.ActivePlayerVehicle is not { } car) return;
+        switch (aid)
+        {
+            case Aid.Abs: car.ABS = on; break;
+            case Aid.Esp: car.ESP = on; break;
+            case Aid.Tcs: car.TCS = on; break;
+            default: car.steeringHelper = on; break;
+        }
+    }
 
     static void ApplyRacingMusicVolume(float value) { }
 }
