@@ -13,26 +13,28 @@ namespace BusGame.Scenes;
 /// </summary>
 public static class MenuMapArt
 {
-    readonly record struct Town(string Name, float X, float Y, bool LabelLeft = false);
+    enum Side { Right, Left, Below }
+
+    readonly record struct Town(string Name, float X, float Y, Side Label = Side.Right);
 
     static readonly Town[] s_towns =
     [
-        new("Goiania", 0.580f, 0.070f),
+        new("Goiania", 0.580f, 0.070f, Label: Side.Left),
         new("Uberlandia", 0.734f, 0.121f),
         new("Araxa", 0.859f, 0.391f),
-        new("Rio Preto", 0.443f, 0.320f, LabelLeft: true),
+        new("Rio Preto", 0.443f, 0.320f, Label: Side.Left),
         new("Rondonopolis", 0.140f, 0.100f),
         new("Campo Grand", 0.202f, 0.390f),
-        new("Maringa", 0.324f, 0.474f, LabelLeft: true),
-        new("Curitiba", 0.536f, 0.534f),
+        new("Maringa", 0.324f, 0.474f, Label: Side.Left),
+        new("Curitiba", 0.536f, 0.534f, Label: Side.Below),
         new("Paranagua", 0.759f, 0.511f),
-        new("Canion", 0.442f, 0.681f, LabelLeft: true),
+        new("Canion", 0.442f, 0.681f, Label: Side.Left),
         new("Bom Jardim", 0.572f, 0.768f),
-        new("Port Alegre", 0.400f, 0.891f, LabelLeft: true),
+        new("Port Alegre", 0.400f, 0.891f, Label: Side.Left),
         new("Santa Marina", 0.120f, 0.700f),
         new("Pelota", 0.174f, 0.939f),
         new("Lagas", 0.858f, 0.913f),
-        new("Lauro Muller", 0.727f, 0.946f),
+        new("Lauro Muller", 0.727f, 0.946f, Label: Side.Below),
     ];
 
     // Each route's road: start town, end town, how far the road bows sideways (fraction of its length).
@@ -155,7 +157,12 @@ public static class MenuMapArt
             p.FillCircle(at, 8f * s, Color.white);
             p.FillCircle(at, 4f * s, land);
             var size = p.MeasureText(t.Name, text, true);
-            var pos = t.LabelLeft ? new Vector2(at.X - size.X - 16f * s, at.Y - text / 2f) : new Vector2(at.X + 16f * s, at.Y - text / 2f);
+            var pos = t.Label switch
+            {
+                Side.Left => new Vector2(at.X - size.X - 16f * s, at.Y - text / 2f),
+                Side.Below => new Vector2(at.X - size.X / 2f, at.Y + 12f * s),
+                _ => new Vector2(at.X + 16f * s, at.Y - text / 2f),
+            };
             p.DrawText(t.Name, pos + new Vector2(1.5f, 1.5f) * s, text, A(Color.black, 0.7f), true);
             p.DrawText(t.Name, pos, text, A(Color.white, 0.92f), true);
         }
