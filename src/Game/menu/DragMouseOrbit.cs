@@ -76,9 +76,11 @@ public sealed class DragMouseOrbit : Behaviour
 
     void MouseInput()
     {
-        if (Input.GetMouseButtonDown(0)) _dragging = !EventSystem.IsPointerOverGameObject();
+        // A drag belongs to the camera only when it began over the world; the press itself does not turn.
+        bool pressed = Input.GetMouseButtonDown(0);
+        if (pressed) _dragging = !EventSystem.IsPointerOverGameObject();
         if (!Input.GetMouseButton(0)) _dragging = false;
-        if (_dragging)
+        if (_dragging && !pressed)
         {
             rotX += Input.GetAxis("Mouse Y") * mouseRotateSpeed;
             rotY += Input.GetAxis("Mouse X") * mouseRotateSpeed;
