@@ -1,5 +1,6 @@
 using System.Numerics;
 using BusGame.Platform;
+using BusGame.Platform.Rendering;
 using BusGame.Platform.UI;
 
 namespace BusGame.Menu;
@@ -12,6 +13,7 @@ namespace BusGame.Menu;
 public sealed class DragMouseOrbit : Behaviour
 {
     public Transform? target;
+    public Camera? sceneCamera;
     public float mouseRotateSpeed = 5f;
     public float touchRotateSpeed = 10f;
     public float slerpSmoothValue = 0.3f;
@@ -38,11 +40,21 @@ public sealed class DragMouseOrbit : Behaviour
 
     bool _dragging;
 
-    /// <summary>The moved camera's transform (this object unless a camera is set).</summary>
-    public Transform cameraTransform => transform;
+    /// <summary>The moved camera's transform (this object when there is no camera).</summary>
+    Transform cameraTransform => sceneCamera is not null ? sceneCamera.transform : transform;
 
-    /// <summary>Field of view the camera is given each frame.</summary>
-    public float fieldOfView { get; private set; } = 60f;
+    /// <summary>The field of view the camera shows (also kept without a camera).</summary>
+    public float fieldOfView
+    {
+        get => sceneCamera?.fieldOfView ?? _fieldOfView;
+        private set
+        {
+            _fieldOfView = value;
+            if (sceneCamera is not null) sceneCamera.fieldOfView = value;
+        }
+    }
+
+    float _fieldOfView = 60f;
 
     protected override void Awake()
     {
@@ -50,7 +62,12 @@ public sealed class DragMouseOrbit : Behaviour
         SetAngles(-2f, -10f);
     }
 
-    public void GetCameraReference() { }
+    /// <summary>Takes the main camera (or one on this object) when none is set.</summary>
+    public void GetCameraReference()
+    {
+        if (sceneCamera is not null) return;
+        sceneCamera = Camera.main ?? GetComponent<Camera>();
+    }
 
     protected override void Start()
     {

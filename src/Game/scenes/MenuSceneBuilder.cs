@@ -34,7 +34,6 @@ public sealed class MenuSceneBuilder : ISceneBuilder
 
         var canvas = UiFactory.CreateCanvas("MenuCanvas");
         var root = canvas.transform;
-        MenuShowroom.BuildBackdrop(root);
         MenuTopBar.BuildShade(root);
 
         var loading = MenuPopups.BuildLoading(root);
@@ -43,6 +42,7 @@ public sealed class MenuSceneBuilder : ISceneBuilder
         MenuGaragePanel.Build(root, menu, garage).SetActive(false);
         MenuUpgradePanel.Build(root, menu, garage).SetActive(false);
         MenuMapPanel.Build(root, menu, levels).SetActive(false);
+        MenuCustomizePanels.Build(root, menu, garage);
         // The track screen sits with the other panels, under the settings and the top bar.
         trackPanel.transform.SetAsLastSibling();
 
@@ -64,6 +64,8 @@ public sealed class MenuSceneBuilder : ISceneBuilder
         var notice = MenuPopups.BuildNotice(root);
         menu._NoticePanel = notice.transform.parent!.gameObject;
         menu._NoticeText = notice;
+
+        MenuCustomizePanels.BuildColourCanvas(menu);
 
         new GameObject("AdsIntialize").AddComponent<AdsIntialize>();
         UpdatePrompt.Build(root);

@@ -3,7 +3,7 @@ using BusGame.Content;
 using BusGame.Menu;
 using BusGame.Platform;
 using BusGame.Platform.Animation;
-using BusGame.Platform.UI;
+using BusGame.Platform.Rendering;
 
 namespace BusGame.Scenes;
 
@@ -31,13 +31,18 @@ public static class MenuShowroom
         ("cliperpaint", new Vector3(-1.0f, 0.7f, 3.3f)),
     ];
 
+    /// <summary>How far the camera circles from the rig's point, metres.</summary>
+    public const float CameraDistance = 13f;
+
     public static void Build(MenuManager menu, VehicleGarage garage)
     {
         var hall = new GameObject("_Garage");
         menu._Garage = hall;
+        ShowroomHall.Build(hall.transform);
 
         var spawn = new GameObject("SpawnPoint", hall.transform);
-        spawn.transform.localRotation = Euler.ToQuaternion(0f, 200f, 0f);
+        spawn.transform.localPosition = new Vector3(0f, 0.16f, 0f);
+        spawn.transform.localRotation = Euler.ToQuaternion(0f, 25f, 0f);
         garage.SpawnPoint = spawn.transform;
 
         var rig = new GameObject("Rig", hall.transform);
@@ -51,22 +56,21 @@ public static class MenuShowroom
 
         var cam = new GameObject("Main Camera");
         cam.tag = "MainCamera";
-        cam.transform.position = rig.transform.position + new Vector3(0f, 0f, 15f);
+        cam.transform.position = rig.transform.position + new Vector3(0f, 0f, CameraDistance);
+        var camera = cam.AddComponent<Camera>();
+        camera.fieldOfView = 60f;
+        camera.nearClipPlane = 0.3f;
+        camera.farClipPlane = 120f;
+        camera.clearFlags = CameraClearFlags.SolidColor;
+        camera.backgroundColor = Color.FromHex("#0E1014");
         var orbit = cam.AddComponent<DragMouseOrbit>();
         orbit.target = rig.transform;
+        orbit.sceneCamera = camera;
         // Angles here follow the presets: negative pitch looks down from above the rig.
         orbit.minXRotAngle = -40f;
         orbit.maxXRotAngle = 4f;
-        orbit.minCameraFieldOfView = 45f;
-        orbit.maxCameraFieldOfView = 65f;
+        orbit.minCameraFieldOfView = 40f;
+        orbit.maxCameraFieldOfView = 60f;
         menu.cameraOrbit = orbit;
-    }
-
-    /// <summary>The garage hall drawn flat behind the panels (until the 3D hall is in).</summary>
-    public static void BuildBackdrop(Transform root)
-    {
-        UiFactory.Panel(root, "Backdrop", Color.FromHex("#1A2230")).Fill().raycastTarget = false;
-        UiFactory.Panel(root, "Floor", Color.FromHex("#2A2F36")).Fill(0, 760, 0, 0).raycastTarget = false;
-        UiFactory.Picture(root, "Bus", SplashArt.Bus, Color.white).At(new Vector2(0.5f, 0), new Vector2(0, 480), new Vector2(900, 300), new Vector2(0.5f, 0));
     }
 }
