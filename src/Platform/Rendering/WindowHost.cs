@@ -62,11 +62,18 @@ public static class WindowHost
     {
         if (!IsOpen) throw new InvalidOperationException("open the window first");
         int frames = 0;
+        bool vsync = IsWindowState(ConfigFlags.VSyncHint);
         try
         {
             while (!WindowShouldClose() && !engine.QuitRequested && (maxFrames is null || frames < maxFrames))
             {
                 if (IsWindowResized()) Screen.SetSize(GetRenderWidth(), GetRenderHeight());
+                // The settings screen switches vertical sync while the game runs.
+                if ((QualitySettings.vSyncCount > 0) != vsync)
+                {
+                    vsync = !vsync;
+                    if (vsync) SetWindowState(ConfigFlags.VSyncHint); else ClearWindowState(ConfigFlags.VSyncHint);
+                }
                 if (Application.targetFrameRate > 0) SetTargetFPS(Application.targetFrameRate);
                 float dt = frames == 0 ? 1f / 60f : GetFrameTime();
                 BeginDrawing();
