@@ -1,3 +1,4 @@
+using BusGame.Platform.Rendering;
 using BusGame.Platform.Vehicles;
 
 namespace BusGame.Menu;
@@ -8,13 +9,14 @@ public sealed partial class SettingManager
 {
     enum Aid { Abs, Esp, Tcs, SteeringHelper }
 
-    static void ApplyQualityLevel(int level) { }
+    static void ApplyQualityLevel(int level) => QualitySettings.SetQualityLevel(level);
 
-    static void ApplyShadows(bool on) { }
+    /// <summary>On means hard shadows only (soft ones cost too much for the gain).</summary>
+    static void ApplyShadows(bool on) => QualitySettings.shadows = on ? ShadowQuality.HardOnly : ShadowQuality.Disable;
 
-    static void ApplyShadowDistance(float metres) { }
+    static void ApplyShadowDistance(float metres) => QualitySettings.shadowDistance = metres;
 
-    static void ApplyVerticalSync(int count) { }
+    static void ApplyVerticalSync(int count) => QualitySettings.vSyncCount = count;
 
     void ApplyFarClip(float metres) { }
 

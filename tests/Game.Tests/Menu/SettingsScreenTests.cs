@@ -1,5 +1,6 @@
 using BusGame.Core;
 using BusGame.Platform;
+using BusGame.Platform.Rendering;
 using BusGame.Platform.UI;
 using BusGame.Scenes;
 using Xunit;
@@ -47,6 +48,10 @@ public class SettingsScreenTests
         Assert.True(On(g.shadowOutLine, shadow));
         Assert.Equal(vsync == 1, g.batteryWarning!.activeSelf);
         Assert.Same(MenuIcons.RadioOn, g.qualityLevel[level].sprite);
+        Assert.Equal(level, QualitySettings.GetQualityLevel());
+        Assert.Equal(shadow == 1 ? ShadowQuality.HardOnly : ShadowQuality.Disable, QualitySettings.shadows);
+        Assert.Equal(distance, QualitySettings.shadowDistance);
+        Assert.Equal(vsync, QualitySettings.vSyncCount);
     }
 
     [Fact]
@@ -112,10 +117,12 @@ public class SettingsScreenTests
     }
 
     [Fact]
-    public void ShadowsOnInRainLeaveTheShadowChoiceButStoreIt()
+    public void ShadowsOnInRainLeaveTheEnginesShadowsAsTheyAre()
     {
         using var s = new MenuScene(saved: () => PrefManager.WeatherCycle = 1);
+        QualitySettings.shadows = ShadowQuality.Disable;
         s.Settings.Shadow(1);
+        Assert.Equal(ShadowQuality.Disable, QualitySettings.shadows);
         Assert.Equal(1, PrefManager.SettingGraphicShadow);
         Assert.True(On(s.Settings.GraphicSettings.shadowOutLine, 1));
     }
