@@ -18,9 +18,12 @@ public sealed partial class MenuManager
         if (_ColorCanvas is not null) _ColorCanvas.enabled = on;
     }
 
+    /// <summary>The picker paints <paramref name="type"/> next and opens at the colour that part shows.</summary>
     void PickerFor(PaintType type)
     {
-        if (colorPicker is not null) colorPicker.paintType = (int)type;
+        if (colorPicker is null) return;
+        colorPicker.paintType = (int)type;
+        if (Live is { } live) colorPicker.SetColorWithoutNotify(live.CurrentColor(type));
     }
 
     /// <summary>The sliders' current finish goes onto the paint type just chosen.</summary>

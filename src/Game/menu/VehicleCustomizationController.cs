@@ -231,6 +231,21 @@ public sealed class VehicleCustomizationController : Behaviour, IWheelSizeCustom
         LoadRimPaint();
     }
 
+    /// <summary>The colour a part shows now (the colour picker opens at it), opaque.</summary>
+    public Color CurrentColor(PaintType paintType)
+    {
+        Color? c = paintType switch
+        {
+            PaintType.Body => vehicleMaterials.Length > 0 ? vehicleMaterials[0].Shown()?.color : null,
+            PaintType.Rim => TyreMat?.color,
+            PaintType.Cliper => CliperMat?.color,
+            PaintType.WindowTint => WindowTintMat?.color,
+            PaintType.smoke => ringMat?.GetColor(TintColor),
+            _ => null,
+        };
+        return (c ?? Color.white) with { a = 1f };
+    }
+
     // ---- the saved colours ----
 
     void SaveColor(Color color, PaintType paintType)

@@ -15,4 +15,11 @@ public sealed class VehicleMaterial
         if (renderer is null || materialIndex < 0 || materialIndex >= renderer.materialCount) return null;
         return renderer.materials[materialIndex];
     }
+
+    /// <summary>What the slot draws with now, without copying it.</summary>
+    public Material? Shown()
+    {
+        if (renderer is null || materialIndex < 0 || materialIndex >= renderer.materialCount) return null;
+        return renderer.sharedMaterials[materialIndex];
+    }
 }

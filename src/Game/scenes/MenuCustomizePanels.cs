@@ -51,6 +51,7 @@ public static class MenuCustomizePanels
         gloss.text = "% 50";
         metal.text = "% 00";
         finish.SetActive(false);
+        m._BodyPaintPanel = finish;
 
         var rims = MenuWidgets.Screen(root, "_ChangeRimPanel");
         MenuWidgets.Title(rims.transform, "RIMS", "RIM STYLE AND WHEEL SIZE");
@@ -60,6 +61,9 @@ public static class MenuCustomizePanels
         m._ChangewheelPercentage = rimText;
         m._WheelSizeSlider = MenuWidgets.LabelledSlider(rimCard.transform, "WheelSize", "WHEEL SIZE", 0f, WheelSizes - 1, new Vector2(32, 180), 576, out var sizeText, wholeNumbers: true, changed: m.ChangeWheelSize);
         m._ChangeWheelSizePercentage = sizeText;
+        rimText.text = "01";
+        m._WheelSizeSlider.SetValueWithoutNotify(6f);
+        sizeText.text = "07";
         rims.SetActive(false);
         m._ChangeRimPanel = rims;
 

@@ -7,7 +7,7 @@ namespace BusGame.Scenes;
 /// For checking the menu's screens by eye: the saved string "MenuDebugPanel" (set with --pref-string, never by the
 /// game) names a screen that the menu walks to on its first frame, through the same steps a player's taps take.
 /// Values: settings, settings1 to settings3 (a tab), garage, buy, lack, upgrade, customize, map, tracks, trackbuy,
-/// more, gifts, exit, reward, loading.
+/// more, gifts, exit, reward, loading, paint, paintbody, rims, suspension, spoiler, vinyls, smoke.
 /// </summary>
 public sealed class MenuDebugStart : Behaviour
 {
@@ -34,6 +34,13 @@ public sealed class MenuDebugStart : Behaviour
             case "lack": m.GameMode(0); g?.moneyLackAlert?.SetActive(true); break;
             case "upgrade": m.GameMode(0); m.UpgradeVehicle(); break;
             case "customize": m.GameMode(0); m.CustomizeVehicle(); break;
+            case "paint": m.GameMode(0); m.CustomizeVehicle(); m.ChangePaint(); break;
+            case "paintbody": m.GameMode(0); m.CustomizeVehicle(); m.ChangePaint(); m.PaintBody(); break;
+            case "rims": m.GameMode(0); m.CustomizeVehicle(); m.ChangeRim(); break;
+            case "suspension": m.GameMode(0); m.CustomizeVehicle(); m.ChangeSuspension(); break;
+            case "spoiler": m.GameMode(0); m.CustomizeVehicle(); m.ChangeSpoiler(); break;
+            case "vinyls": m.GameMode(0); m.CustomizeVehicle(); m.ChangeVinyls(); break;
+            case "smoke": m.GameMode(0); m.CustomizeVehicle(); m.ChangeSmoke(); break;
             case "map": m.GameMode(0); m.GotoLevel(); break;
             case "tracks":
                 m.GameMode(MenuMainPanel.RaceTask);

@@ -41,7 +41,10 @@ public class CustomizationMenuTests
         s.Tap(s.Widget<Button>("Paint"));
         s.Tap(s.Widget<Button>("Body"));
         Assert.True(m._ColorCanvas!.enabled);
+        Assert.True(m._BodyPaintPanel!.activeSelf);
+        Assert.False(m._ChangePaintPanel!.activeSelf);
         Assert.Equal((int)PaintType.Body, m.colorPicker!.paintType);
+        Assert.Equal(CustomizableBus.BodyPaint, m.colorPicker.color);
         m.colorPicker.color = Color.red;
         Assert.Equal("FF0000", Prefs.GetString("SavedColorBody0"));
         Assert.Equal(1f, PrefManager.GetSavedCustomization("bodypaint", 0));
