@@ -337,13 +337,17 @@ public sealed partial class MenuManager : Behaviour
     {
         Log.Error($"Scene \"{scene}\" is not part of this build; staying in the menu");
         Show(loadingPanel, false);
-        if (_NoticePanel is not null)
-        {
-            if (_NoticeText is not null) _NoticeText.text = $"\"{scene}\" is not available yet";
-            _NoticePanel.SetActive(true);
-            CancelInvoke(nameof(HideNotice));
-            Invoke(nameof(HideNotice), 3f);
-        }
+        ShowNotice($"\"{scene}\" is not available yet");
+    }
+
+    /// <summary>Shows a short message for three seconds.</summary>
+    public void ShowNotice(string text)
+    {
+        if (_NoticePanel is null) return;
+        if (_NoticeText is not null) _NoticeText.text = text;
+        _NoticePanel.SetActive(true);
+        CancelInvoke(nameof(HideNotice));
+        Invoke(nameof(HideNotice), 3f);
     }
 
     void HideNotice() => _NoticePanel?.SetActive(false);

@@ -121,6 +121,8 @@ public sealed class MoreOption : Behaviour
         }
         var folder = Path.Combine(string.IsNullOrEmpty(Application.persistentDataPath) ? "." : Application.persistentDataPath, "captures");
         var path = Path.Combine(folder, "share-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png");
-        if (WindowHost.SaveScreenshot(path)) lastCapturePath = path;
+        if (!WindowHost.SaveScreenshot(path)) yield break;
+        lastCapturePath = path;
+        menuManager?.ShowNotice("Screenshot saved in the captures folder");
     }
 }

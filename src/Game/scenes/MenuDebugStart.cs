@@ -7,7 +7,7 @@ namespace BusGame.Scenes;
 /// For checking the menu's screens by eye: the saved string "MenuDebugPanel" (set with --pref-string, never by the
 /// game) names a screen that the menu walks to on its first frame, through the same steps a player's taps take.
 /// Values: settings, settings1 to settings3 (a tab), garage, buy, lack, upgrade, customize, map, tracks, trackbuy,
-/// more, gifts, exit, reward, loading, paint, paintbody, rims, suspension, spoiler, vinyls, smoke.
+/// more, gifts, share, exit, reward, loading, paint, paintbody, rims, suspension, spoiler, vinyls, smoke.
 /// </summary>
 public sealed class MenuDebugStart : Behaviour
 {
@@ -54,6 +54,7 @@ public sealed class MenuDebugStart : Behaviour
                 break;
             case "more": m.GameMoreOption(); break;
             case "gifts": m.GameMoreOption(); more?.SwitchPanel(true); break;
+            case "share": m.GameMoreOption(); more?.ShareGame(BusGame.Scenes.MenuMoreOptionsPanel.ShareGiftId); break;
             case "exit": m.ExitClick(true); break;
             case "reward": m._RewardedSuccess?.SetActive(true); break;
             case "loading": m._Loading?.SetActive(true); break;
