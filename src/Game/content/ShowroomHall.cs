@@ -1,5 +1,6 @@
 using System.Numerics;
 using BusGame.Platform;
+using BusGame.Platform.Physics;
 using BusGame.Platform.Rendering;
 
 namespace BusGame.Content;
@@ -57,6 +58,18 @@ public static class ShowroomHall
         b.Box(new Vector3(-HalfWidth + 0.05f, 0.6f, (Back + Front) / 2f), new Vector3(0.1f, 1.2f, Front - Back));
         b.Box(new Vector3(HalfWidth - 0.05f, 0.6f, (Back + Front) / 2f), new Vector3(0.1f, 1.2f, Front - Back));
 
+        // Pillars between the lit panels give the walls depth.
+        b.color = Color.FromHex("#3A4049");
+        for (int i = -3; i <= 4; i++) b.Box(new Vector3(i * 6f - 3f, Height / 2f, Back + 0.3f), new Vector3(0.9f, Height, 0.6f));
+        for (int i = -2; i <= 3; i++)
+        {
+            b.Box(new Vector3(-HalfWidth + 0.3f, Height / 2f, i * 7f - 3.5f), new Vector3(0.6f, Height, 0.9f));
+            b.Box(new Vector3(HalfWidth - 0.3f, Height / 2f, i * 7f - 3.5f), new Vector3(0.6f, Height, 0.9f));
+        }
+        // A roof truss over the turntable.
+        b.color = Color.FromHex("#30343B");
+        for (int i = -2; i <= 2; i++) b.Box(new Vector3(0, Height - 0.6f, i * 6f + 3f), new Vector3(2f * HalfWidth, 0.5f, 0.35f));
+
         // The amber band round the hall, and lit panels on the back and side walls.
         b.submesh = GlowAmber;
         b.Box(new Vector3(0, 3.2f, Back + 0.06f), new Vector3(2f * HalfWidth, 0.18f, 0.05f));
@@ -88,6 +101,14 @@ public static class ShowroomHall
             Glow(Color.FromHex("#F2F6FF"), 1.6f),
             Glow(Color.FromHex("#A9C8EE"), 0.75f));
         Lights(hall.transform);
+
+        // The bus on display stands on the turntable's top and settles on its springs.
+        var floor = new GameObject("Floor", hall.transform).AddComponent<BoxCollider>();
+        floor.center = new Vector3(0, -0.5f, 0);
+        floor.size = new Vector3(2f * HalfWidth, 1f, Front - Back);
+        var table = new GameObject("Turntable", hall.transform).AddComponent<BoxCollider>();
+        table.center = new Vector3(0, 0.08f, 0);
+        table.size = new Vector3(TurntableRadius * 1.6f, 0.16f, TurntableRadius * 1.6f);
         return hall;
     }
 

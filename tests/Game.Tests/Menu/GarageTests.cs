@@ -145,6 +145,21 @@ public class GarageTests
     }
 
     [Fact]
+    public void TheFleetsBusStandsStillOnTheTurntableAndNobodyDrivesIt()
+    {
+        using var s = new MenuScene();
+        s.Input.KeyDown(KeyCode.UpArrow);
+        s.Seconds(3f);
+        var bus = s.Garage.carObj!;
+        var car = bus.GetComponent<BusGame.Platform.Vehicles.CarController>()!;
+        Assert.False(car.canControl);
+        Assert.InRange(bus.transform.position.Y, 0f, 0.5f);
+        Assert.True(car.rigid.velocity.Length() < 0.05f);
+        Assert.Same(car, BusGame.Platform.Vehicles.VehicleSceneManager.ActivePlayerVehicle);
+        s.Input.KeyUp(KeyCode.UpArrow);
+    }
+
+    [Fact]
     public void ASkippedVideoCountsNothing()
     {
         using var s = Open(ads: true);
