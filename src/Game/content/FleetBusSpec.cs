@@ -62,7 +62,7 @@ public sealed class FleetBusSpec
     public float engineBrakeTorque = 300f;
     public float[] gearRatios = [3.36f, 1.91f, 1.42f, 1.0f, 0.72f];
     public float reverseRatio = 4.2f, finalDrive = 4.9f, shiftDelay = 0.45f;
-    public float shiftUpRpm = 2000f, lightShiftUpRpm = 1250f, shiftDownRpm = 1050f, lightShiftDownRpm = 800f;
+    public float shiftUpRpm = 2000f, lightShiftUpRpm = 1250f, shiftDownRpm = 1050f, lightShiftDownRpm = 650f;
     public float maxSpeed = 95f;
     public float efficiency = 0.85f;
     public bool electric;

@@ -83,7 +83,7 @@ public sealed class CarController : Behaviour
     public float gearShiftUpRPM = 2000f, lightGearShiftUpRPM = 1250f;
 
     /// <summary>Engine speed below which the automatic gearbox shifts down at full throttle (kick-down) and off it.</summary>
-    public float gearShiftDownRPM = 1050f, lightGearShiftDownRPM = 800f;
+    public float gearShiftDownRPM = 1050f, lightGearShiftDownRPM = 650f;
 
     /// <summary>Foot-brake torque on each wheel at full pedal, newton metres (times the wheel's share).</summary>
     public float brakeTorque = 20000f;
@@ -642,10 +642,14 @@ public sealed class CarController : Behaviour
             float after = rpm * gearRatios[g + 1] / gearRatios[g];
             if (after > down + 50f) SelectGear(g + 1);
         }
-        else if (g > 0 && rpm < down)
+        else if (g > 0)
         {
             float after = rpm * gearRatios[g - 1] / gearRatios[g];
-            if (after < Mathf.Lerp(lightGearShiftUpRPM, gearShiftUpRPM, throttle) - 50f) SelectGear(g - 1);
+            // Down when the engine labours, or a kick-down when the pedal goes to the floor and the gear below has
+            // revs to spare.
+            bool labouring = rpm < down && after < up - 50f;
+            bool kickdown = throttle > 0.9f && after < gearShiftUpRPM - 150f;
+            if (labouring || kickdown) SelectGear(g - 1);
         }
     }
 
