@@ -55,6 +55,14 @@ public static class FleetBusBuilder
 
         rb.mass = spec.mass;
         rb.centerOfMass = spec.centerOfMass;
+
+        var sounds = root.AddComponent<CarSounds>();
+        sounds.engineClip = SoundLibrary.Get(SoundLibrary.Engine);
+        sounds.skidClip = SoundLibrary.Get(SoundLibrary.Skid);
+        sounds.gearShiftClip = SoundLibrary.Get(SoundLibrary.GearShift);
+
+        var parts = root.AddComponent<FleetBusParts>();
+        FleetBusFittings.Fit(spec, car, body, parts);
         return car;
     }
 
