@@ -57,7 +57,9 @@ public static class FleetBusBuilder
         rb.centerOfMass = spec.centerOfMass;
 
         var sounds = root.AddComponent<CarSounds>();
-        sounds.engineClip = SoundLibrary.Get(SoundLibrary.Engine);
+        sounds.engineClip = SoundLibrary.Get(spec.electric ? SoundLibrary.Turbo : SoundLibrary.Engine);
+        sounds.idleVolume = spec.idleVolume;
+        sounds.loadVolume = spec.loadVolume;
         sounds.skidClip = SoundLibrary.Get(SoundLibrary.Skid);
         sounds.gearShiftClip = SoundLibrary.Get(SoundLibrary.GearShift);
 

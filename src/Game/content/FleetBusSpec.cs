@@ -14,6 +14,9 @@ public sealed class FleetBusSpec
 {
     public string name = "Bus";
 
+    /// <summary>The body the bus's looks build.</summary>
+    public FleetBodyStyle style = FleetBodyStyle.CityBus;
+
     /// <summary>Catalogue index: the suffix of the vehicle's saved keys.</summary>
     public int id;
 
@@ -65,7 +68,12 @@ public sealed class FleetBusSpec
     public float shiftUpRpm = 2000f, lightShiftUpRpm = 1250f, shiftDownRpm = 1050f, lightShiftDownRpm = 650f;
     public float maxSpeed = 95f;
     public float efficiency = 0.85f;
+
+    /// <summary>An electric drive: full torque from standstill, one gear, no idle.</summary>
     public bool electric;
+
+    /// <summary>Engine loud at idle and under full load (an electric drive is nearly silent at rest).</summary>
+    public float idleVolume = 0.35f, loadVolume = 0.9f;
 
     // Brakes, steering, body
     public float brakeTorque = 20000f, handbrakeTorque = 40000f;
