@@ -61,7 +61,7 @@ public static class DrivingControlsFactory
         controls.normalGasControl = controls.gasButton.gameObject;
         var gradual = UiFactory.Panel(root, "GradualGas", Glass, 28f).At(new Vector2(1, 1), new Vector2(-50, -50), new Vector2(170, 360), new Vector2(1, 1));
         var gradualPic = UiFactory.Picture(gradual.transform, "Pedal", VehicleIcons.GasPedal, new Color(0.3f, 0.85f, 0.4f, 0.95f)).Fill(18, 18, 18, 18);
-        UiFactory.Label(gradual.transform, "Hint", "PRESS HIGHER FOR MORE", 18, new Color(1, 1, 1, 0.6f), TextAnchor.UpperCenter, bold: true)
+        UiFactory.Label(gradual.transform, "Hint", "HIGHER = MORE GAS", 18, new Color(1, 1, 1, 0.6f), TextAnchor.UpperCenter, bold: true)
             .At(new Vector2(0.5f, 0), new Vector2(0, -34), new Vector2(220, 30), new Vector2(0.5f, 0));
         var pedal = gradual.gameObject.AddComponent<GasPedalControl>();
         pedal.pedal = gradualPic.rectTransform;
@@ -81,17 +81,17 @@ public static class DrivingControlsFactory
         controls.manualGearControls = gears.gameObject;
 
         // Speed and gear.
-        var dash = UiFactory.Card(root, "Speed", 30f).At(new Vector2(0.5f, 1), new Vector2(0, -36), new Vector2(400, 150), new Vector2(0.5f, 1));
+        var dash = UiFactory.Card(root, "Speed", 30f).At(new Vector2(0.5f, 1), new Vector2(0, -36), new Vector2(440, 150), new Vector2(0.5f, 1));
         var readout = dash.gameObject.AddComponent<SpeedReadout>();
         readout.speedText = UiFactory.Label(dash.transform, "Value", "0", 86, Color.white, TextAnchor.MiddleRight, bold: true)
-            .At(new Vector2(0, 0), new Vector2(24, 10), new Vector2(190, 100), new Vector2(0, 0));
+            .At(new Vector2(0, 0), new Vector2(20, 10), new Vector2(190, 100), new Vector2(0, 0));
         readout.unitText = UiFactory.Label(dash.transform, "Unit", "km/h", 28, new Color(1, 1, 1, 0.7f), TextAnchor.LowerLeft, bold: true)
-            .At(new Vector2(0, 0), new Vector2(222, 16), new Vector2(80, 80), new Vector2(0, 0));
+            .At(new Vector2(0, 0), new Vector2(218, 18), new Vector2(90, 80), new Vector2(0, 0));
         var gearBox = UiFactory.Panel(dash.transform, "GearBox", new Color(1f, 0.7f, 0.1f, 1f), 18f)
-            .At(new Vector2(1, 0), new Vector2(-22, 20), new Vector2(88, 88), new Vector2(1, 0));
+            .At(new Vector2(1, 0), new Vector2(-22, 18), new Vector2(96, 90), new Vector2(1, 0));
         readout.gearText = UiFactory.Label(gearBox.transform, "Gear", "N", 46, new Color(0.1f, 0.1f, 0.12f, 1f), TextAnchor.MiddleCenter, bold: true).Fill();
         readout.rpmBar = UiFactory.Bar(dash.transform, "Rpm", readout.rpmColor, 0f, 14f)
-            .At(new Vector2(0.5f, 1), new Vector2(0, -16), new Vector2(352, 14), new Vector2(0.5f, 1));
+            .At(new Vector2(0.5f, 1), new Vector2(0, -16), new Vector2(396, 14), new Vector2(0.5f, 1));
         controls.speedReadout = readout;
 
         // Turn signals, hazard lights and horn at the top left.
@@ -108,13 +108,13 @@ public static class DrivingControlsFactory
         horn.onPointerUp.AddListener(() => VehicleSettings.Instance.hooks.horn?.Invoke(false));
 
         // Engine, headlights and camera at the top right.
-        var engine = UiFactory.IconButton(root, "Engine", VehicleIcons.Engine, ButtonStyle.Danger, 120f, round: true)
+        var engine = UiFactory.IconButton(root, "Engine", VehicleIcons.Engine, ButtonStyle.Danger, 120f)
             .At(new Vector2(1, 0), new Vector2(-40, 40), new Vector2(120, 120), new Vector2(1, 0));
         var engineButton = engine.gameObject.AddComponent<EngineButton>();
         engine.onClick.AddListener(engineButton.Press);
-        var arrow = UiFactory.Picture(root, "EngineArrow", VehicleIcons.DownArrow, new Color(1f, 0.75f, 0.1f, 1f))
-            .At(new Vector2(1, 0), new Vector2(-70, 170), new Vector2(60, 70), new Vector2(1, 0));
-        arrow.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI);
+        // Under the button, pointing up at it.
+        var arrow = UiFactory.Picture(root, "EngineArrow", VehicleIcons.UpArrow, new Color(1f, 0.75f, 0.1f, 1f))
+            .At(new Vector2(1, 0), new Vector2(-70, 172), new Vector2(60, 76), new Vector2(1, 0));
         engineButton.arrow = arrow.gameObject;
         controls.engineButton = engineButton;
         var lights = UiFactory.IconButton(root, "Lights", VehicleIcons.Headlights, ButtonStyle.Dark, 104f).At(new Vector2(1, 0), new Vector2(-180, 48), new Vector2(104, 104), new Vector2(1, 0));

@@ -27,7 +27,7 @@ public static class VehicleIcons
     public static readonly Sprite Handbrake = new("Handbrake", DrawHandbrake);
     public static readonly Sprite GearUp = new("GearUp", (p, r, c) => Chevron(p, r, c, up: true));
     public static readonly Sprite GearDown = new("GearDown", (p, r, c) => Chevron(p, r, c, up: false));
-    public static readonly Sprite DownArrow = new("PointDown", DrawPointer);
+    public static readonly Sprite UpArrow = new("PointUp", DrawPointer);
 
     static float Min(Rect r) => MathF.Min(r.width, r.height);
 
@@ -169,7 +169,7 @@ public static class VehicleIcons
 
     static void DrawPointer(IPainter2D p, Rect r, Color c)
     {
-        p.FillTriangle(P(r, 0.5f, 0.92f), P(r, 0.12f, 0.46f), P(r, 0.88f, 0.46f), c);
-        p.FillRect(R(r, 0.34f, 0.08f, 0.32f, 0.4f), c);
+        p.FillTriangle(P(r, 0.5f, 0.06f), P(r, 0.12f, 0.52f), P(r, 0.88f, 0.52f), c);
+        p.FillRect(R(r, 0.34f, 0.5f, 0.32f, 0.42f), c);
     }
 }
