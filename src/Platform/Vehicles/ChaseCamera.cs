@@ -52,6 +52,9 @@ public sealed class ChaseCamera : Behaviour
 
     float _yaw;
     float _height;
+    CarSounds? _sounds;
+    VehicleCockpit? _cockpit;
+    CarController? _partsOf;
     bool _placed;
     CameraMode _shownMode = (CameraMode)(-1);
 
@@ -95,19 +98,28 @@ public sealed class ChaseCamera : Behaviour
         hooks.Channel(2, inside);
     }
 
+    // The followed car's sound and cockpit parts, looked up once per car.
+    void FindParts(CarController car)
+    {
+        if (ReferenceEquals(_partsOf, car)) return;
+        _partsOf = car;
+        _sounds = car.GetComponent<CarSounds>();
+        _cockpit = car.GetComponentInChildren<VehicleCockpit>(true);
+    }
+
     void ApplyView()
     {
         var car = playerCar;
         if (car is null || cameraMode == _shownMode) return;
+        FindParts(car);
         bool wasCockpit = _shownMode == CameraMode.Cockpit;
         bool first = (int)_shownMode < 0;
         _shownMode = cameraMode;
         bool cockpit = cameraMode == CameraMode.Cockpit;
-        var sounds = car.GetComponent<CarSounds>();
-        if (sounds is not null) sounds.inCockpit = cockpit;
+        if (_sounds is not null) _sounds.inCockpit = cockpit;
         if (first || wasCockpit != cockpit)
         {
-            var cockpitParts = car.GetComponentInChildren<VehicleCockpit>(true);
+            var cockpitParts = _cockpit;
             if (cockpitParts is not null && SceneManager.GetActiveScene().name != "Menu")
                 cockpitParts.ShowView(cockpit, Prefs.GetInt("driver", 0) == 1, Prefs.GetInt("driverHand", 0) == 1,
                     Prefs.GetInt("sideCamera", 0) == 1);
@@ -120,11 +132,11 @@ public sealed class ChaseCamera : Behaviour
     {
         var car = playerCar;
         if (car is null) return;
+        FindParts(car);
         ApplyView();
 
         // The engine heard from outside stays off while the player switched engine sound off.
-        var sounds = car.GetComponent<CarSounds>();
-        var engineSound = sounds?.exteriorEngineSound;
+        var engineSound = _sounds?.exteriorEngineSound;
         if (engineSound is not null)
         {
             bool on = Prefs.GetInt("EngineSoundEffect", 1) != 0;
@@ -139,8 +151,7 @@ public sealed class ChaseCamera : Behaviour
 
     void FollowCockpit(CarController car, Transform shown)
     {
-        var cockpit = car.GetComponentInChildren<VehicleCockpit>(true);
-        var eye = cockpit?.driverEye;
+        var eye = _cockpit?.driverEye;
         if (eye is null)
         {
             FollowBehind(shown, Time.deltaTime);
