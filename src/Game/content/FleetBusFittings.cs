@@ -105,27 +105,41 @@ public static class FleetBusFittings
     {
         var root = Child(body, "Seats", Vector3.Zero);
         var list = new List<Transform[]>();
-        int rows = (s.seatCount + 3) / 4;
-        float first = s.frontDoorZ - 1.5f, last = -s.length / 2f + 1.2f;
-        float pitch = rows > 1 ? (first - last) / (rows - 1) : 0f;
-        float seatX = s.width / 2f - 0.55f;
-        for (int r = 0; r < rows && list.Count < s.seatCount; r++)
+        // A double-decker seats half its passengers upstairs.
+        bool twoDecks = s.style == FleetBodyStyle.DoubleDecker;
+        int decks = twoDecks ? 2 : 1;
+        for (int deck = 0; deck < decks; deck++)
         {
-            float z = first - r * pitch;
-            // Skip the row that would block door 2.
-            if (MathF.Abs(z - s.rearDoorZ) < 0.8f) continue;
-            foreach (float side in new[] { -1f, 1f })
-                foreach (float inner in new[] { 0f, 0.5f })
-                {
-                    if (list.Count >= s.seatCount) break;
-                    float x = side * (seatX - inner);
-                    var seat = Child(root.transform, "Seat " + list.Count, new Vector3(x, s.floorHeight + 0.45f, z));
-                    var aisle = Child(seat.transform, "Aisle", new Vector3(-side * (seatX - inner) , -0.45f, 0.55f));
-                    list.Add([seat.transform, aisle.transform]);
-                }
+            int wanted = twoDecks ? (deck == 0 ? s.seatCount / 2 : s.seatCount - s.seatCount / 2) : s.seatCount;
+            float floor = deck == 0 ? s.floorHeight : UpperDeckFloor;
+            int rows = (wanted + 3) / 4 + 1;
+            float first = deck == 0 ? s.frontDoorZ - 1.5f : s.length / 2f - 1.4f;
+            float last = -s.length / 2f + 1.2f;
+            float pitch = rows > 1 ? (first - last) / (rows - 1) : 0f;
+            float seatX = s.width / 2f - 0.55f;
+            int placed = 0;
+            for (int r = 0; r < rows && placed < wanted; r++)
+            {
+                float z = first - r * pitch;
+                // No seats in front of door 2 downstairs.
+                if (deck == 0 && MathF.Abs(z - s.rearDoorZ) < 0.8f) continue;
+                foreach (float side in new[] { -1f, 1f })
+                    foreach (float inner in new[] { 0f, 0.5f })
+                    {
+                        if (placed >= wanted) break;
+                        float x = side * (seatX - inner);
+                        var seat = Child(root.transform, "Seat " + list.Count, new Vector3(x, floor + 0.45f, z));
+                        Child(seat.transform, "Aisle", new Vector3(-x, -0.45f, 0.55f));
+                        list.Add([seat.transform, seat.transform.GetChild(0)]);
+                        placed++;
+                    }
+            }
         }
         parts.seats = list.ToArray();
     }
+
+    /// <summary>Floor height of a double-decker's upper deck.</summary>
+    public const float UpperDeckFloor = 2.3f;
 
     static void Paths(FleetBusSpec s, Transform root, FleetBusParts parts)
     {
@@ -186,7 +200,8 @@ public static class FleetBusFittings
         cockpit.rpmNeedle = Child(gauges.transform, "Rpm Needle", new Vector3(0.13f, 0f, 0f)).transform;
         cockpit.speedDialMax = 120f;
         cockpit.rpmDialMax = 3000f;
-        cockpit.driverFigure = Child(root.transform, "Driver", new Vector3(eye.X, s.floorHeight + 0.45f, eye.Z - 0.25f));
+        // Seated so that the figure's eyes are where the cockpit view looks from.
+        cockpit.driverFigure = Child(root.transform, "Driver", new Vector3(eye.X, eye.Y - 0.82f, eye.Z - 0.05f));
         cockpit.driverHands = Child(column.transform, "Hands", Vector3.Zero);
         cockpit.driverHands.SetActive(false);
         cockpit.sideCamera = Child(root.transform, "Side Camera", new Vector3(eye.X + 0.85f, eye.Y - 0.1f, eye.Z + 0.5f));
