@@ -65,6 +65,7 @@ public static class FleetBusBuilder
 
         var parts = root.AddComponent<FleetBusParts>();
         FleetBusFittings.Fit(spec, car, body, parts);
+        FleetBusLooks.Dress(spec, car, body, parts);
         return car;
     }
 

@@ -81,23 +81,26 @@ public static class FleetBusFittings
     static void Wipers(FleetBusSpec s, Transform body, FleetBusParts parts)
     {
         float front = s.length / 2f + 0.02f;
-        var wipers = Child(body, "Wipers", new Vector3(0f, s.clearance + 1.0f, front));
-        Child(wipers.transform, "Wiper L", new Vector3(-0.55f, 0f, 0f));
-        Child(wipers.transform, "Wiper R", new Vector3(0.45f, 0f, 0f));
+        var wipers = Child(body, "Wipers", new Vector3(0f, s.clearance + 0.72f, front));
+        // Parked lying along the foot of the windscreen, both pointing right.
+        Child(wipers.transform, "Wiper L", new Vector3(-1.05f, 0f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, RestAngle * Mathf.Deg2Rad));
+        Child(wipers.transform, "Wiper R", new Vector3(0.05f, 0f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, RestAngle * Mathf.Deg2Rad));
         const float Sweep = 1.3f;
         var wipe = new AnimationClip("Wipe", loop: true)
-            .Rotation("Wiper L", Easing.InOutSine, (0f, new Vector3(0, 0, -8f)), (Sweep / 2f, new Vector3(0, 0, -95f)), (Sweep, new Vector3(0, 0, -8f)))
-            .Rotation("Wiper R", Easing.InOutSine, (0f, new Vector3(0, 0, -8f)), (Sweep / 2f, new Vector3(0, 0, -95f)), (Sweep, new Vector3(0, 0, -8f)))
+            .Rotation("Wiper L", Easing.InOutSine, (0f, new Vector3(0, 0, RestAngle)), (Sweep / 2f, new Vector3(0, 0, -8f)), (Sweep, new Vector3(0, 0, RestAngle)))
+            .Rotation("Wiper R", Easing.InOutSine, (0f, new Vector3(0, 0, RestAngle)), (Sweep / 2f, new Vector3(0, 0, -8f)), (Sweep, new Vector3(0, 0, RestAngle)))
             .Event(0.02f, "PlayWiperSound")
             .Event(Sweep / 2f, "PlayWiperSound");
         var rest = new AnimationClip("Rest")
-            .Rotation("Wiper L", Easing.Linear, (0f, new Vector3(0, 0, -8f)))
-            .Rotation("Wiper R", Easing.Linear, (0f, new Vector3(0, 0, -8f)));
+            .Rotation("Wiper L", Easing.Linear, (0f, new Vector3(0, 0, RestAngle)))
+            .Rotation("Wiper R", Easing.Linear, (0f, new Vector3(0, 0, RestAngle)));
         wipers.AddComponent<WiperSound>();
         var animator = wipers.AddComponent<Animator>();
         animator.controller = AnimatorController.Toggle("wipe", "Wipe", wipe, "Rest", rest, 0.3f);
         parts.wiperAnimator = animator;
     }
+
+    const float RestAngle = -84f;
 
     // ---- seats and paths
 
@@ -189,13 +192,14 @@ public static class FleetBusFittings
         var root = Child(body, "Cockpit", Vector3.Zero);
         var cockpit = root.AddComponent<VehicleCockpit>();
         var eye = s.driverEye;
-        cockpit.driverEye = Child(root.transform, "Driver Eye", eye, Quaternion.CreateFromYawPitchRoll(0f, 6f * Mathf.Deg2Rad, 0f)).transform;
-        var dash = Child(root.transform, "Dashboard", new Vector3(eye.X, eye.Y - 0.75f, eye.Z + 0.75f));
+        cockpit.driverEye = Child(root.transform, "Driver Eye", eye, Quaternion.CreateFromYawPitchRoll(0f, 11f * Mathf.Deg2Rad, 0f)).transform;
+        var dash = Child(root.transform, "Dashboard", new Vector3(eye.X, eye.Y - 0.62f, eye.Z + 0.9f));
         cockpit.dashboard = dash;
-        var column = Child(dash.transform, "Steering Column", new Vector3(0f, 0.12f, -0.25f),
-            Quaternion.CreateFromYawPitchRoll(0f, -50f * Mathf.Deg2Rad, 0f));
+        // A bus's wheel lies nearly flat, low in front of the driver.
+        var column = Child(dash.transform, "Steering Column", new Vector3(0f, 0.2f, -0.32f),
+            Quaternion.CreateFromYawPitchRoll(0f, -62f * Mathf.Deg2Rad, 0f));
         cockpit.steeringWheel = Child(column.transform, "Steering Wheel", Vector3.Zero).transform;
-        var gauges = Child(dash.transform, "Gauges", new Vector3(0f, 0.22f, 0.05f), Quaternion.CreateFromYawPitchRoll(0f, -20f * Mathf.Deg2Rad, 0f));
+        var gauges = Child(dash.transform, "Gauges", new Vector3(0f, 0.2f, 0.12f), Quaternion.CreateFromYawPitchRoll(0f, -30f * Mathf.Deg2Rad, 0f));
         cockpit.speedNeedle = Child(gauges.transform, "Speed Needle", new Vector3(-0.13f, 0f, 0f)).transform;
         cockpit.rpmNeedle = Child(gauges.transform, "Rpm Needle", new Vector3(0.13f, 0f, 0f)).transform;
         cockpit.speedDialMax = 120f;
@@ -204,7 +208,8 @@ public static class FleetBusFittings
         cockpit.driverFigure = Child(root.transform, "Driver", new Vector3(eye.X, eye.Y - 0.82f, eye.Z - 0.05f));
         cockpit.driverHands = Child(column.transform, "Hands", Vector3.Zero);
         cockpit.driverHands.SetActive(false);
-        cockpit.sideCamera = Child(root.transform, "Side Camera", new Vector3(eye.X + 0.85f, eye.Y - 0.1f, eye.Z + 0.5f));
+        cockpit.sideCamera = Child(root.transform, "Side Camera", new Vector3(eye.X + 0.72f, eye.Y + 0.02f, eye.Z + 0.82f),
+            Quaternion.CreateFromYawPitchRoll(-25f * Mathf.Deg2Rad, 0f, 0f));
         cockpit.sideCamera.SetActive(false);
     }
 
@@ -233,7 +238,7 @@ public static class FleetBusFittings
         Light("Reverse Lights", VehicleLightKind.Reverse, new Vector3(-x + 0.25f, low + 0.1f, back - 0.01f), new Vector3(x - 0.25f, low + 0.1f, back - 0.01f));
         Light("Indicator Left", VehicleLightKind.IndicatorLeft, new Vector3(-x - 0.1f, low + 0.15f, front + 0.01f), new Vector3(-x - 0.1f, low + 0.7f, back - 0.01f));
         Light("Indicator Right", VehicleLightKind.IndicatorRight, new Vector3(x + 0.1f, low + 0.15f, front + 0.01f), new Vector3(x + 0.1f, low + 0.7f, back - 0.01f));
-        Light("Interior", VehicleLightKind.Interior, new Vector3(0f, s.height - 0.4f, 0f));
+        Light("Interior", VehicleLightKind.Interior, new Vector3(0f, s.height - 0.55f, 0f));
     }
 
     // ---- wheels

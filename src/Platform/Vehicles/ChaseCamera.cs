@@ -1,4 +1,5 @@
 using System.Numerics;
+using BusGame.Platform.Rendering;
 using BusGame.Platform.Storage;
 
 namespace BusGame.Platform.Vehicles;
@@ -53,6 +54,8 @@ public sealed class ChaseCamera : Behaviour
     float _yaw;
     float _height;
     CarSounds? _sounds;
+    Camera? _camera;
+    bool _cameraLooked;
     VehicleCockpit? _cockpit;
     CarController? _partsOf;
     bool _placed;
@@ -141,6 +144,14 @@ public sealed class ChaseCamera : Behaviour
         {
             bool on = Prefs.GetInt("EngineSoundEffect", 1) != 0;
             if (engineSound.activeSelf != on) engineSound.SetActive(on);
+        }
+
+        if (!_cameraLooked) { _camera = GetComponent<Camera>(); _cameraLooked = true; }
+        if (_camera is not null)
+        {
+            _camera.fieldOfView = fieldOfView;
+            // Close enough for the dashboard from the seat, far enough for a steady depth buffer outside.
+            _camera.nearClipPlane = cameraMode == CameraMode.Cockpit ? 0.05f : 0.3f;
         }
 
         float dt = Time.deltaTime;
