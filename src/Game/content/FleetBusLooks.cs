@@ -72,6 +72,22 @@ public static class FleetBusLooks
         Wheels(s, car);
         Smokes(s, body, parts);
         MirrorCamera(parts);
+        GroundShadow(s, body);
+    }
+
+    /// <summary>A soft dark patch on the road under the bus, so it sits on the ground when the renderer's shadows are
+    /// switched off (the graphics setting's default).</summary>
+    static void GroundShadow(FleetBusSpec s, Transform body)
+    {
+        var b = new MeshBuilder();
+        // Two layers: a dark core under the body and a fainter skirt round it.
+        b.submesh = 0;
+        b.Plane(new Vector3(0f, 0.025f, 0f), s.width * 0.95f, s.length * 0.96f);
+        b.submesh = 1;
+        b.Plane(new Vector3(0f, 0.02f, 0f), s.width + 0.5f, s.length + 0.6f);
+        var r = MeshOn(Child(body, "Ground Shadow"), b.ToMesh("Ground Shadow"), FleetMaterials.ShadowCore, FleetMaterials.ShadowSkirt);
+        r.castShadows = false;
+        r.receiveShadows = false;
     }
 
     /// <summary>The right mirror's camera draws the road behind into a small picture for the level's mirror frame.</summary>

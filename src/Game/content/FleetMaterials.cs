@@ -19,6 +19,8 @@ public static class FleetMaterials
             if (s_shared.TryGetValue(name, out var m)) return m;
             m = make();
             m.name = name;
+            // Shared opaque parts (wheels, cones, lamps) draw many at once.
+            m.enableInstancing = m.surface == SurfaceType.Opaque;
             s_shared[name] = m;
             return m;
         }
@@ -100,6 +102,18 @@ public static class FleetMaterials
     public static Material ReverseOn => Shared("ReverseOn", () => Glow(C(1f, 1f, 1f), C(1f, 1f, 0.95f), 2.5f));
     public static Material InteriorOn => Shared("InteriorOn", () => Glow(C(1f, 0.97f, 0.9f), C(1f, 0.95f, 0.85f), 1.5f));
     public static Material Sign => Shared("Sign", () => Glow(C(0.05f, 0.05f, 0.05f), C(1f, 0.62f, 0.08f), 1.4f));
+
+    /// <summary>The patch of shade under a bus.</summary>
+    public static Material ShadowCore => Shared("ShadowCore", () => Shade(0.55f));
+    public static Material ShadowSkirt => Shared("ShadowSkirt", () => Shade(0.25f));
+
+    static Material Shade(float alpha)
+    {
+        var m = new Material(Standard) { color = new Color(0f, 0f, 0f, alpha), surface = SurfaceType.Transparent };
+        m.SetFloat("_Glossiness", 0f);
+        m.SetFloat("_Metallic", 0f);
+        return m;
+    }
 
     /// <summary>The garage's tyre-smoke preview and the package's tyre-smoke particles.</summary>
     public static Material SmokeRing => Shared("SmokeRing", () => Smoke("SmokeRing"));

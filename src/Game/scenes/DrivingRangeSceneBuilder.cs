@@ -50,6 +50,9 @@ public sealed class DrivingRangeSceneBuilder : ISceneBuilder
         ConeSlalom(new Vector3(0f, 0f, -30f), 8, 18f);
         ConeLane(new Vector3(-12f, 0f, 40f), 60f, 4.2f);
         Lamps();
+        // The fixed scenery draws as a few merged meshes.
+        StaticBatching.Combine(Scenery);
+        ApplyGraphics();
 
         int index = SelectedBus();
         var car = Fleet.Templates[index].Instantiate(Start, Quaternion.Identity);
@@ -111,7 +114,33 @@ public sealed class DrivingRangeSceneBuilder : ISceneBuilder
 
     // ---- the ground and its features
 
-    static Material Lit(Color c, float gloss) => FleetMaterials.Lit(c, gloss);
+    static Material Lit(Color c, float gloss)
+    {
+        var m = FleetMaterials.Lit(c, gloss);
+        m.enableInstancing = true;
+        return m;
+    }
+
+    static GameObject? s_scenery;
+
+    /// <summary>Parent of the range's fixed objects, merged into a few meshes once built.</summary>
+    static GameObject Scenery => s_scenery ? s_scenery! : (s_scenery = new GameObject("Scenery"));
+
+    static GameObject Fixed(string name)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(Scenery.transform, false);
+        return go;
+    }
+
+    /// <summary>The saved graphics settings, as a level's settings screen applies them: the quality level, and shadows
+    /// only when switched on and the weather is clear.</summary>
+    static void ApplyGraphics()
+    {
+        QualitySettings.SetQualityLevel(Math.Clamp(PrefManager.SettingGraphicQuality, 0, 3));
+        QualitySettings.shadows = PrefManager.SettingGraphicShadow == 1 && PrefManager.WeatherCycle == 0 ? ShadowQuality.HardOnly : ShadowQuality.Disable;
+        QualitySettings.shadowDistance = PrefManager.SettingGraphicShadowDistance;
+    }
 
     static readonly Color TarmacGrey = new(0.2f, 0.21f, 0.22f);
 
@@ -126,7 +155,7 @@ public sealed class DrivingRangeSceneBuilder : ISceneBuilder
 
     static void Ground()
     {
-        var go = new GameObject("Tarmac");
+        var go = Fixed("Tarmac");
         const float H = 200f;
         go.AddComponent<MeshCollider>().SetMesh(
             [new(-H, 0, -H), new(-H, 0, H), new(H, 0, H), new(H, 0, -H)],
@@ -158,7 +187,7 @@ public sealed class DrivingRangeSceneBuilder : ISceneBuilder
 
     static void Ramp()
     {
-        var go = new GameObject("Ramp");
+        var go = Fixed("Ramp");
         go.transform.position = RampStart;
         float w = RampWidth / 2f, a = RampSlopeLength, b = a + RampTopLength, c = b + RampSlopeLength, h = RampRise;
         // Up, across the top, down: three faces, each two triangles facing up.
@@ -202,7 +231,7 @@ public sealed class DrivingRangeSceneBuilder : ISceneBuilder
 
     static void Kerb(Vector3 at, float length)
     {
-        var go = new GameObject("Kerb");
+        var go = Fixed("Kerb");
         go.transform.position = at + new Vector3(0f, 0.075f, 0f);
         go.AddComponent<BoxCollider>().size = new Vector3(0.3f, 0.15f, length);
         // Red and white blocks, and the pavement behind them.
@@ -216,7 +245,7 @@ public sealed class DrivingRangeSceneBuilder : ISceneBuilder
         b.Box(new Vector3(2.15f, -0.01f, 0f), new Vector3(4f, 0.13f, length));
         MeshRenderer.AddTo(go, b.ToMesh("Kerb"), Lit(new Color(0.85f, 0.12f, 0.1f), 0.2f), Lit(new Color(0.92f, 0.92f, 0.9f), 0.2f),
             Lit(new Color(0.62f, 0.61f, 0.58f), 0.1f));
-        var walk = new GameObject("Pavement");
+        var walk = Fixed("Pavement");
         walk.transform.position = at + new Vector3(2.15f, 0.06f, 0f);
         walk.AddComponent<BoxCollider>().size = new Vector3(4f, 0.12f, length);
     }
@@ -224,7 +253,7 @@ public sealed class DrivingRangeSceneBuilder : ISceneBuilder
     /// <summary>A bus bay marked out along the kerb, with a shelter behind it.</summary>
     static void Bay()
     {
-        var go = new GameObject("Bus Bay");
+        var go = Fixed("Bus Bay");
         go.transform.position = BayCentre;
         var b = new MeshBuilder();
         b.submesh = 0;
@@ -250,7 +279,7 @@ public sealed class DrivingRangeSceneBuilder : ISceneBuilder
         b.Box(new Vector3(sx - 0.7f, 2.2f, -3.2f), new Vector3(0.06f, 0.6f, 0.6f));
         MeshRenderer.AddTo(go, b.ToMesh("Bay"), Lit(new Color(0.96f, 0.78f, 0.08f), 0.3f), Lit(new Color(0.25f, 0.27f, 0.3f), 0.5f),
             FleetMaterials.Glass(new Color(0.6f, 0.7f, 0.75f, 0.25f)), Lit(new Color(0.1f, 0.45f, 0.8f), 0.4f));
-        var shelter = new GameObject("Shelter");
+        var shelter = Fixed("Shelter");
         shelter.transform.position = BayCentre + new Vector3(4.4f, 1.3f, 0f);
         shelter.AddComponent<BoxCollider>().size = new Vector3(1.4f, 2.6f, 6.4f);
     }
@@ -272,7 +301,7 @@ public sealed class DrivingRangeSceneBuilder : ISceneBuilder
         foreach (float x in new[] { -52f, -16f, 16f, 52f })
             for (float z = -80f; z <= 80f; z += 32f)
             {
-                var go = new GameObject("Lamp " + n++);
+                var go = Fixed("Lamp " + n++);
                 go.transform.position = new Vector3(x, 0f, z);
                 go.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, x < 0 ? 0f : MathF.PI);
                 MeshRenderer.AddTo(go, lampMesh, pole, head);
