@@ -66,6 +66,7 @@ public static class FleetBusBuilder
         var parts = root.AddComponent<FleetBusParts>();
         FleetBusFittings.Fit(spec, car, body, parts);
         FleetBusLooks.Dress(spec, car, body, parts);
+        root.AddComponent<TyreSmoke>().smokeMaterial = parts.wheelSlipMaterial;
         return car;
     }
 

@@ -55,12 +55,11 @@ public static class FleetMaterials
         return m;
     }
 
-    /// <summary>Soft smoke of a tint (the garage's smoke colour goes in "_TintColor").</summary>
+    /// <summary>Soft smoke of a tint (the garage's smoke colour goes in "_TintColor", with alpha 0.2).</summary>
     public static Material Smoke(string name)
     {
-        var m = new Material(Standard) { color = new Color(1f, 1f, 1f, 0.2f), surface = SurfaceType.Transparent, name = name };
+        var m = new Material(Shader.Find("Particles/Alpha Blended")!) { name = name, mainTexture = ParticleTextures.Soft, surface = SurfaceType.Transparent };
         m.SetColor("_TintColor", new Color(1f, 1f, 1f, 0.2f));
-        m.SetFloat("_Glossiness", 0f);
         return m;
     }
 
@@ -115,7 +114,7 @@ public static class FleetMaterials
         return m;
     }
 
-    /// <summary>The garage's tyre-smoke preview and the package's tyre-smoke particles.</summary>
+    /// <summary>The garage's tyre-smoke preview and the package's tyre-smoke particles, both tinted by "_TintColor".</summary>
     public static Material SmokeRing => Shared("SmokeRing", () => Smoke("SmokeRing"));
     public static Material WheelSlip => Shared("WheelSlip", () => Smoke("WheelSlip"));
 
