@@ -70,3 +70,36 @@ public class VehicleBenchmarks
     [Benchmark]
     public void BusFrame() => _engine.Step(1f / 60f);
 }
+
+/// <summary>
+/// A frame of the driving range scene with the city bus on it, headless: the game's own work per frame (physics,
+/// behaviours, the driving screen, the renderer's culling and sorting down to the null device), the CPU side of the
+/// 16.7 ms a 60 Hz frame has.
+/// </summary>
+[MemoryDiagnoser]
+public class DrivingRangeBenchmarks
+{
+    Engine _engine = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        Prefs.Store = new MemoryKeyValueStore();
+        VehicleSettings.Reset();
+        Screen.SetSize(1280, 720);
+        _engine = new Engine(new EngineOptions { Headless = true, Seed = 7, LogToConsole = false, Assemblies = [typeof(Fleet).Assembly] });
+        _engine.Scenes.LoadNow(BusGame.Scenes.DrivingRangeSceneBuilder.Name);
+        for (int i = 0; i < 120; i++) _engine.Step(1f / 60f);
+        var car = VehicleSceneManager.ActivePlayerVehicle!;
+        car.StartEngineInstantly();
+        car.throttleInput = 0.4f;
+        car.steerInput = 0.3f;
+        for (int i = 0; i < 300; i++) _engine.Step(1f / 60f);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _engine.Dispose();
+
+    [Benchmark]
+    public void RangeFrame() => _engine.Step(1f / 60f);
+}
