@@ -119,7 +119,6 @@ public static class FleetBusBuilder
         w.steered = axle == WheelAxle.Front;
         w.powered = driven;
         w.handbraked = axle == WheelAxle.Rear;
-        w.brakeShare = axle == WheelAxle.Front ? 1f : 1f;
         return w;
     }
 

@@ -156,11 +156,11 @@ public sealed class ChaseCamera : Behaviour
 
         float dt = Time.deltaTime;
         var shown = car.visualRoot ?? car.transform;
-        if (cameraMode == CameraMode.Cockpit) FollowCockpit(car, shown);
+        if (cameraMode == CameraMode.Cockpit) FollowCockpit(shown);
         else FollowBehind(shown, dt);
     }
 
-    void FollowCockpit(CarController car, Transform shown)
+    void FollowCockpit(Transform shown)
     {
         var eye = _cockpit?.driverEye;
         if (eye is null)
