@@ -170,7 +170,7 @@ public static class FleetBusLooks
             if (c - a < 0.2f) return;
             float gx = x - MathF.Sign(x) * 0.035f;
             b.submesh = Glass;
-            b.Box(new Vector3(gx, (y0 + y1) / 2f, (a + c) / 2f), new Vector3(0.02f, y1 - y0, c - a));
+            GlassPane(b, gx, y0, y1, a, c);
             b.submesh = Trim;
             int n = Math.Max(1, (int)MathF.Round((c - a) / spacing));
             for (int i = 0; i <= n; i++)
@@ -187,6 +187,14 @@ public static class FleetBusLooks
             z = cut.z1;
         }
         Run(z, z1);
+    }
+
+    /// <summary>One sheet of side glass facing outwards (the glass draws from both sides, so one face is enough and
+    /// the window costs a single layer of blending).</summary>
+    static void GlassPane(MeshBuilder b, float x, float y0, float y1, float z0, float z1)
+    {
+        if (x > 0f) b.Quad(new Vector3(x, y0, z0), new Vector3(x, y1, z0), new Vector3(x, y1, z1), new Vector3(x, y0, z1));
+        else b.Quad(new Vector3(x, y0, z1), new Vector3(x, y1, z1), new Vector3(x, y1, z0), new Vector3(x, y0, z0));
     }
 
     static Mesh ShellMesh(FleetBusSpec s, Shape p, CarController car)
@@ -424,7 +432,8 @@ public static class FleetBusLooks
         b.Box(new Vector3(0f, height / 2f, dir * (w - 0.03f)), new Vector3(0.05f, height, 0.06f));
         b.Box(new Vector3(0f, height / 2f, dir * 0.03f), new Vector3(0.05f, height, 0.06f));
         b.submesh = 1;
-        b.Box(new Vector3(0f, height / 2f + 0.02f, dir * w / 2f), new Vector3(0.02f, height - 0.2f, w - 0.1f));
+        float z0 = dir > 0f ? 0.05f : -w + 0.05f, z1 = dir > 0f ? w - 0.05f : -0.05f;
+        GlassPane(b, 0.01f, 0.12f, height - 0.08f, z0, z1);
         return b.ToMesh("Door Leaf");
     }
 
