@@ -55,6 +55,18 @@ public static class FleetBusBuilder
 
         rb.mass = spec.mass;
         rb.centerOfMass = spec.centerOfMass;
+
+        var sounds = root.AddComponent<CarSounds>();
+        sounds.engineClip = SoundLibrary.Get(spec.electric ? SoundLibrary.Turbo : SoundLibrary.Engine);
+        sounds.idleVolume = spec.idleVolume;
+        sounds.loadVolume = spec.loadVolume;
+        sounds.skidClip = SoundLibrary.Get(SoundLibrary.Skid);
+        sounds.gearShiftClip = SoundLibrary.Get(SoundLibrary.GearShift);
+
+        var parts = root.AddComponent<FleetBusParts>();
+        FleetBusFittings.Fit(spec, car, body, parts);
+        FleetBusLooks.Dress(spec, car, body, parts);
+        root.AddComponent<TyreSmoke>().smokeMaterial = parts.wheelSlipMaterial;
         return car;
     }
 
@@ -107,7 +119,6 @@ public static class FleetBusBuilder
         w.steered = axle == WheelAxle.Front;
         w.powered = driven;
         w.handbraked = axle == WheelAxle.Rear;
-        w.brakeShare = axle == WheelAxle.Front ? 1f : 1f;
         return w;
     }
 
