@@ -55,6 +55,10 @@ public static class FleetBusBuilder
 
         rb.mass = spec.mass;
         rb.centerOfMass = spec.centerOfMass;
+
+        // The career route's side of the bus, and its distance read-out (the level switches it on for the bus it spawns).
+        root.AddComponent<BusGame.Career.BusWayPoint>();
+        root.AddComponent<BusGame.Career.CarDistanceTracker>().enabled = false;
         return car;
     }
 
