@@ -1,5 +1,6 @@
 using BusGame.Platform;
 using BusGame.Platform.UI;
+using BusGame.Platform.Vehicles;
 
 namespace BusGame.Career;
 
@@ -31,6 +32,12 @@ public sealed class UIManager : Component
     public GameObject? HazelBtn;
     public GameObject? RightIndicator, LeftIndicator;
     public Image? wiper;
+
+    /// <summary>The on-screen brake; its <see cref="ControlButton.pressing"/> flag holds the brake.</summary>
+    public ControlButton? breakBtn;
+    public ControlButton? rightTurn;
+
+    /// <summary>The vehicle package's chase camera.</summary>
     public GameObject? ChaseCamera;
 
     /// <summary>The level table, indexed by the saved "MapId".</summary>

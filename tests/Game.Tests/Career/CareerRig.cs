@@ -7,6 +7,7 @@ using BusGame.Platform.Physics;
 using BusGame.Platform.Services;
 using BusGame.Platform.Storage;
 using BusGame.Platform.UI;
+using BusGame.Platform.Vehicles;
 
 namespace BusGame.Tests.Career;
 
@@ -29,7 +30,7 @@ internal sealed class CareerRig : IDisposable
     public StandInBus Bus = null!;
 
     public CareerRig(int stands = 3, int passengers = 2, int seats = 12, int levelCash = 1000, int levelTime = 300,
-        Action? savedState = null, bool ads = false, bool audio = false, bool routeActive = true)
+        Action? savedState = null, bool ads = false, bool audio = false, bool routeActive = true, bool standIn = true)
     {
         Prefs.Store = new MemoryKeyValueStore();
         PrefManager.GameMode = 0;
@@ -40,13 +41,21 @@ internal sealed class CareerRig : IDisposable
             if (ads) new GameObject("Ads").AddComponent<BusGame.Services.AdsIntialize>();
             if (audio) BusGame.Services.AudioManagerTemplate.Ensure();
             Bus = new StandInBus(seats);
+            if (!standIn) BuildDrivingWorld();
             BuildLevel(stands, passengers, levelCash, levelTime);
             Level.parkingLevels!.SetActive(routeActive);
             BuildController();
         });
-        // Until the level spawns from the vehicle catalogue the rig hands it the bus.
-        Gm.PlayerCar ??= Bus.Root;
-        if (Gm.RespawnPoint is { } spawn) Bus.MoveTo(spawn.position);
+        if (standIn)
+        {
+            // The stand-in takes the place of the bus the level spawned from the catalogue.
+            if (Gm.PlayerCar is { } spawned) EngineObject.DestroyImmediate(spawned);
+            Gm.PlayerCar = Bus.Root;
+            Bus.Way.enabled = false;
+            Bus.Way.enabled = true;
+            if (Gm.RespawnPoint is { } spawn) Bus.MoveTo(spawn.position);
+        }
+        else EngineObject.DestroyImmediate(Bus.Root);
         F.Frame();
     }
 
@@ -106,13 +115,35 @@ internal sealed class CareerRig : IDisposable
         return list;
     }
 
+    public OnScreenControls? Controls;
+    public ChaseCamera? Camera;
+    ControlButton? _brake;
+
+    /// <summary>For the real bus: flat ground, the on-screen controls with their brake button, and the chase camera.</summary>
+    void BuildDrivingWorld()
+    {
+        var ground = new GameObject("Ground");
+        ground.transform.position = new Vector3(0, -0.5f, 200);
+        ground.AddComponent<BoxCollider>().size = new Vector3(400, 1, 1200);
+        var canvas = new GameObject("DrivingControls");
+        Controls = canvas.AddComponent<OnScreenControls>();
+        Controls.canvas = canvas.AddComponent<Canvas>();
+        _brake = new GameObject("Brake", canvas.transform).AddComponent<ControlButton>();
+        Controls.brakeButton = _brake;
+        Camera = new GameObject("ChaseCamera").AddComponent<ChaseCamera>();
+    }
+
+    /// <summary>The bus the level spawned (with the real bus).</summary>
+    public CarController Car => Gm.PlayerCar!.GetComponent<CarController>()!;
+
     void BuildController()
     {
         var go = new GameObject("GameManager");
         Ui = go.AddComponent<UIManager>();
         go.AddComponent<HapticsPlayer>();
-        var controls = new GameObject("DrivingControls");
-        Ui.DrivingControlsCanvas = controls.AddComponent<Canvas>();
+        Ui.DrivingControlsCanvas = Controls?.canvas ?? new GameObject("DrivingControls").AddComponent<Canvas>();
+        Ui.breakBtn = _brake;
+        Ui.ChaseCamera = Camera?.gameObject;
         GameObject Panel(string n) { var p = new GameObject(n); p.SetActive(false); return p; }
         Text Label(string n) => new GameObject(n).AddComponent<Text>();
         Ui.loadingPanel = Panel("loadingPanel");

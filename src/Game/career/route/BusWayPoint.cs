@@ -38,6 +38,27 @@ public sealed class BusWayPoint : Behaviour
     /// <summary>Switched on each time the bus drives off a stand.</summary>
     public GameObject? Passenger;
 
+    /// <summary>A fleet bus keeps its doors, wipers, paths, seats and mirror camera on its parts list; anything not set
+    /// on this component is taken from there.</summary>
+    protected override void Awake()
+    {
+        var parts = GetComponent<BusGame.Content.FleetBusParts>();
+        if (parts is null) return;
+        GateAnimator ??= parts.doorAnimator;
+        WipeAnimator ??= parts.wiperAnimator;
+        if (wayPointDoor_1.Length == 0) wayPointDoor_1 = parts.boardingPathDoor1;
+        if (wayPointDoor_2.Length == 0) wayPointDoor_2 = parts.boardingPathDoor2;
+        if (DropWayPointDoor_1.Length == 0) DropWayPointDoor_1 = parts.dropPathDoor1;
+        if (DropWayPointDoor_2.Length == 0) DropWayPointDoor_2 = parts.dropPathDoor2;
+        if (totalSeat.Length == 0)
+        {
+            totalSeat = new TotalSeats[parts.seats.Length];
+            for (int i = 0; i < totalSeat.Length; i++) totalSeat[i] = new TotalSeats { seatwp = new SeatWP { WP = parts.seats[i] } };
+        }
+        rightCamera ??= parts.rightCamera;
+        Passenger ??= parts.passengers;
+    }
+
     protected override void OnEnable() => Instance = this;
 
     protected override void OnDestroy()
