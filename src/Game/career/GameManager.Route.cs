@@ -9,8 +9,12 @@ namespace BusGame.Career;
 public sealed partial class GameManager
 {
     /// <summary>The bus stands in the current stand's bay: open the doors, let people off or on.</summary>
+    /// <summary>The doors are open at a stand.</summary>
+    public bool DoorsOpen { get; private set; }
+
     public void OpenBusGate()
     {
+        DoorsOpen = true;
         var bus = BusWayPoint.Instance;
         bus?.GateAnimator?.SetBool("OpenDoors", true);
         bus?.ParkBus();
@@ -28,6 +32,7 @@ public sealed partial class GameManager
     /// <summary>Closes the doors and drives on.</summary>
     public void CloseBusGate()
     {
+        DoorsOpen = false;
         BusWayPoint.Instance?.GateAnimator?.SetBool("OpenDoors", false);
         StartCoroutine(DriveBus());
         isLevelStarted = true;

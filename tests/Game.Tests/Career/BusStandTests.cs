@@ -118,4 +118,17 @@ public class BusStandTests
         rig.RunUntil(() => rig.Ui.ContinueBtn!.activeSelf, 30f);
         Assert.Equal(cashBefore + 1000, PrefManager.PlayerLocalMoney);
     }
+
+    [Fact]
+    public void AnIntermediateStandWhosePassengersBoardAtOnceDoesNotEndTheRoute()
+    {
+        using var rig = new CareerRig(stands: 3, passengers: 2);
+        BoardFirstStand(rig);
+        rig.Bus.Way.wayPointDoor_1 = [];
+        rig.Bus.Way.wayPointDoor_2 = [];
+        rig.ParkAt(1);
+        rig.Seconds(12f); // the drop routine's last wait is long over, the final stand is on
+        Assert.Equal(2, rig.Gm.busStopNo);
+        Assert.False(rig.Gm.isLevelComplete);
+    }
 }

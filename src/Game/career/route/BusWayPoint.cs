@@ -101,8 +101,10 @@ public sealed class BusWayPoint : Behaviour
         GlobalConstant.sitInBus = true;
         yield return new WaitForSeconds(2f);
 
+        // Judged by the stand the doors opened at: a quick boarding may already have switched the next stand on, and
+        // an intermediate stand must not end the route.
         gm = GameManager.Instance;
-        if (gm is not null && gm.IsFinalBusStand())
+        if (final && gm is not null)
         {
             GlobalConstant.sitInBus = false;
             gm.CloseBusGate();
