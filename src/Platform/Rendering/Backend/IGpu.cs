@@ -1,0 +1,81 @@
+using System.Numerics;
+using BusGame.Platform;
+
+namespace BusGame.Platform.Rendering;
+
+/// <summary>
+/// What the renderer needs from a GPU. The raylib device draws; the null device only keeps count, so every scene
+/// runs headless through the same pipeline. Matrices are row-vector (System.Numerics) form; viewports are pixels
+/// from the top-left of the current target.
+/// </summary>
+internal interface IGpu : IDisposable
+{
+    bool IsNull { get; }
+    GpuStats Stats { get; }
+
+    void BeginFrame();
+    void EndFrame();
+
+    /// <summary>The bound target; null is the window's back buffer.</summary>
+    RenderTexture? Target { get; }
+
+    /// <summary>Binds a target and sets the viewport to all of it.</summary>
+    void SetTarget(RenderTexture? target);
+
+    void SetViewport(int x, int y, int width, int height);
+
+    /// <summary>Clears the viewport's part of the target.</summary>
+    void Clear(bool color, bool depth, Color value);
+
+    void SetMatrices(in Matrix4x4 view, in Matrix4x4 projection);
+
+    /// <summary>Swaps front and back faces (for mirrored views).</summary>
+    void SetInvertCulling(bool invert);
+
+    void DrawMesh(Mesh mesh, int submesh, Material material, int pass, in Matrix4x4 model, PropertyTable? overrides);
+
+    /// <summary>One instanced draw; <paramref name="tints"/> is empty or one colour per instance.</summary>
+    void DrawMeshInstanced(Mesh mesh, int submesh, Material material, int pass, ReadOnlySpan<Matrix4x4> models,
+        ReadOnlySpan<Vector4> tints, PropertyTable? overrides);
+
+    /// <summary>A quad over the whole viewport in clip space (texture coordinates 0 to 1, v up).</summary>
+    void DrawFullScreen(Material material, int pass, PropertyTable? overrides);
+
+    /// <summary>Copies the back buffer's current picture into a texture of any size.</summary>
+    void CopyBackBuffer(RenderTexture destination);
+
+    object? NativeTexture(Texture texture);
+    void ReleaseTexture(Texture texture);
+    void ReleaseMesh(Mesh mesh);
+
+    /// <summary>Leaves the state the 2D painter expects: back buffer, full viewport, 2D matrices, no depth test.</summary>
+    void RestoreDefaults();
+}
+
+/// <summary>Counts of one frame's GPU work.</summary>
+public sealed class GpuStats
+{
+    public int DrawCalls;
+    public int InstancedDrawCalls;
+    public int Instances;
+    public int Triangles;
+    public int FullScreenPasses;
+    public int TargetSwitches;
+    public int MeshUploads;
+    public int TextureUploads;
+
+    public void Reset()
+    {
+        DrawCalls = InstancedDrawCalls = Instances = Triangles = FullScreenPasses = TargetSwitches = MeshUploads = TextureUploads = 0;
+    }
+
+    public void CopyTo(GpuStats other)
+    {
+        other.DrawCalls = DrawCalls; other.InstancedDrawCalls = InstancedDrawCalls; other.Instances = Instances;
+        other.Triangles = Triangles; other.FullScreenPasses = FullScreenPasses; other.TargetSwitches = TargetSwitches;
+        other.MeshUploads = MeshUploads; other.TextureUploads = TextureUploads;
+    }
+
+    public override string ToString()
+        => $"{DrawCalls} draws ({InstancedDrawCalls} instanced, {Instances} instances), {Triangles} triangles, {FullScreenPasses} passes";
+}

@@ -1,0 +1,241 @@
+using System.Numerics;
+using BusGame.Platform;
+using Raylib_cs;
+using RlMaterial = Raylib_cs.Material;
+using RlShader = Raylib_cs.Shader;
+using RlTexture = Raylib_cs.Texture2D;
+
+namespace BusGame.Platform.Rendering;
+
+internal sealed unsafe partial class RaylibGpu
+{
+    // raylib binds the textures of material maps 0-6 and 10 as 2D samplers (7-9 are cube maps, 11 is unused).
+    static readonly int[] SamplerSlots = [0, 1, 2, 3, 4, 5, 6, 10];
+    const int MapLocationBase = 15; // SHADER_LOC_MAP_ALBEDO
+
+    static readonly int SurfaceId = Shader.PropertyToID("_Surface");
+    static readonly int DoubleSidedId = Shader.PropertyToID("_DoubleSided");
+
+    enum UniformKind : byte { Float, Vec2, Vec3, Vec4, Int, Mat4, Sampler, FloatArray, Vec4Array, Vec3Array, Other }
+
+    struct Uniform
+    {
+        public int Id, Location, ArraySize, Slot, TexelLocation;
+        public UniformKind Kind;
+    }
+
+    sealed class GpuProgram
+    {
+        public RlShader Shader;
+        public RlMaterial Material;
+        public Uniform[] Uniforms = [];
+        public Material? LastMaterial;
+        public int LastMaterialVersion = -1, LastGlobals = -1, LastOverridesVersion = -1;
+        public PropertyTable? LastOverrides;
+    }
+
+    readonly Dictionary<(int shader, int pass, bool instanced), GpuProgram> _programs = new();
+    GpuProgram? _errorProgram, _errorProgramInstanced;
+
+    GpuProgram ProgramFor(Shader shader, int pass, bool instanced)
+    {
+        pass = Math.Clamp(pass, 0, shader.passCount - 1);
+        var key = (shader.Id, pass, instanced);
+        if (_programs.TryGetValue(key, out var p)) return p;
+        p = Compile(shader.name, shader.Pass(pass), instanced) ?? ErrorProgram(instanced);
+        _programs[key] = p;
+        return p;
+    }
+
+    GpuProgram ErrorProgram(bool instanced)
+    {
+        ref var slot = ref instanced ? ref _errorProgramInstanced : ref _errorProgram;
+        if (slot is not null) return slot;
+        var err = Shader.Find("Hidden/InternalError")!;
+        slot = Compile(err.name, err.Pass(0), instanced)
+            ?? throw new InvalidOperationException("the GPU cannot compile even the fallback shader");
+        return slot;
+    }
+
+    GpuProgram? Compile(string name, ShaderPass pass, bool instanced)
+    {
+        string defines = "#version 330\n" + (instanced ? "#define INSTANCING\n" : "");
+        string vs = defines + (pass.VertexSource ?? BuiltinShaders.StandardVertex);
+        string fs = defines + pass.FragmentSource;
+        Rlgl.DrawRenderBatchActive();
+        var sh = Raylib.LoadShaderFromMemory(vs, fs);
+        if (sh.Id == 0 || sh.Id == Rlgl.GetShaderIdDefault())
+        {
+            ReportOnce("shader " + name + pass.name + instanced, $"Shader '{name}' did not compile for this GPU (see the raylib error above); drawing it in magenta");
+            return null;
+        }
+        if (instanced) sh.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(sh, "instanceTransform");
+        for (int i = 0; i < 12; i++) sh.Locs[MapLocationBase + i] = -1;
+
+        var uniforms = new List<Uniform>();
+        int samplers = 0;
+        // _MainTex takes map 0 so that raylib's own texture handling lines up with it.
+        foreach (var u in pass.Uniforms)
+            if (u.IsSampler && u.Name == "_MainTex") AddSampler(u);
+        foreach (var u in pass.Uniforms)
+        {
+            if (u.IsSampler)
+            {
+                if (u.Name != "_MainTex") AddSampler(u);
+                continue;
+            }
+            int loc = Raylib.GetShaderLocation(sh, u.Name);
+            if (loc < 0) continue;
+            var kind = KindOf(u);
+            if (kind == UniformKind.Other) continue;
+            uniforms.Add(new Uniform { Id = u.Id, Location = loc, ArraySize = u.ArraySize, Kind = kind, Slot = -1, TexelLocation = -1 });
+        }
+
+        void AddSampler(ShaderUniform u)
+        {
+            int loc = Raylib.GetShaderLocation(sh, u.Name);
+            if (loc < 0) return;
+            if (samplers >= SamplerSlots.Length)
+            {
+                ReportOnce("samplers " + name, $"Shader '{name}' uses more than {SamplerSlots.Length} textures; '{u.Name}' is left unbound");
+                return;
+            }
+            int slot = SamplerSlots[samplers++];
+            sh.Locs[MapLocationBase + slot] = loc;
+            int texel = Raylib.GetShaderLocation(sh, u.Name + "_TexelSize");
+            uniforms.Add(new Uniform { Id = u.Id, Location = loc, Kind = UniformKind.Sampler, Slot = slot, TexelLocation = texel });
+        }
+
+        var mat = Raylib.LoadMaterialDefault();
+        mat.Shader = sh;
+        for (int i = 0; i < 12; i++)
+        {
+            mat.Maps[i].Texture = default;
+            mat.Maps[i].Color = new Raylib_cs.Color(255, 255, 255, 255);
+        }
+        return new GpuProgram { Shader = sh, Material = mat, Uniforms = uniforms.ToArray() };
+    }
+
+    static UniformKind KindOf(ShaderUniform u) => (u.GlslType, u.ArraySize > 1) switch
+    {
+        ("float", false) => UniformKind.Float,
+        ("float", true) => UniformKind.FloatArray,
+        ("vec2", false) => UniformKind.Vec2,
+        ("vec3", false) => UniformKind.Vec3,
+        ("vec3", true) => UniformKind.Vec3Array,
+        ("vec4", false) => UniformKind.Vec4,
+        ("vec4", true) => UniformKind.Vec4Array,
+        ("int", false) or ("bool", false) => UniformKind.Int,
+        ("mat4", false) => UniformKind.Mat4,
+        _ => UniformKind.Other,
+    };
+
+    /// <summary>Sends a draw's values and binds its textures: overrides, then the material, then globals, then
+    /// the shader's defaults. Plain values are re-sent only when one of those sources changed.</summary>
+    void Bind(GpuProgram p, Material material, PropertyTable? overrides)
+    {
+        int globals = Shader.Globals.Version;
+        int ov = overrides?.Version ?? -1;
+        bool send = !ReferenceEquals(p.LastMaterial, material) || p.LastMaterialVersion != material.Version
+                    || p.LastGlobals != globals || !ReferenceEquals(p.LastOverrides, overrides) || p.LastOverridesVersion != ov;
+        var uniforms = p.Uniforms;
+        for (int i = 0; i < uniforms.Length; i++)
+        {
+            ref var u = ref uniforms[i];
+            if (u.Kind == UniformKind.Sampler)
+            {
+                var tex = Find(u.Id, material, overrides, out var v) && v.Kind == PropertyKind.Texture ? v.Ref as Texture : null;
+                var rl = Sampled(tex);
+                p.Material.Maps[u.Slot].Texture = rl;
+                if (u.TexelLocation >= 0)
+                {
+                    var ts = new Vector4(1f / Math.Max(1, rl.Width), 1f / Math.Max(1, rl.Height), rl.Width, rl.Height);
+                    Raylib.SetShaderValue(p.Shader, u.TexelLocation, ts, ShaderUniformDataType.Vec4);
+                }
+                continue;
+            }
+            if (!send) continue;
+            Send(p, ref u, material, overrides);
+        }
+        if (!send) return;
+        p.LastMaterial = material;
+        p.LastMaterialVersion = material.Version;
+        p.LastGlobals = globals;
+        p.LastOverrides = overrides;
+        p.LastOverridesVersion = ov;
+    }
+
+    void Send(GpuProgram p, ref Uniform u, Material material, PropertyTable? overrides)
+    {
+        PropertyValue v;
+        if (u.Id == SurfaceId) v = PropertyValue.Float(material.shader.supportsSurfaceTypes ? (int)material.surface : 0);
+        else if (u.Id == DoubleSidedId) v = PropertyValue.Float(material.doubleSided ? 1f : 0f);
+        else if (!Find(u.Id, material, overrides, out v)) v = default;
+        var sh = p.Shader;
+        switch (u.Kind)
+        {
+            case UniformKind.Float:
+                Raylib.SetShaderValue(sh, u.Location, v.V.X, ShaderUniformDataType.Float);
+                break;
+            case UniformKind.Int:
+                Raylib.SetShaderValue(sh, u.Location, (int)v.V.X, ShaderUniformDataType.Int);
+                break;
+            case UniformKind.Vec2:
+                Raylib.SetShaderValue(sh, u.Location, new Vector2(v.V.X, v.V.Y), ShaderUniformDataType.Vec2);
+                break;
+            case UniformKind.Vec3:
+                Raylib.SetShaderValue(sh, u.Location, new Vector3(v.V.X, v.V.Y, v.V.Z), ShaderUniformDataType.Vec3);
+                break;
+            case UniformKind.Vec4:
+                Raylib.SetShaderValue(sh, u.Location, v.V, ShaderUniformDataType.Vec4);
+                break;
+            case UniformKind.Mat4:
+                var m = v.Ref is Matrix4x4[] { Length: > 0 } ma ? ma[0] : Matrix4x4.Identity;
+                Raylib.SetShaderValueMatrix(sh, u.Location, Matrix4x4.Transpose(m));
+                break;
+            case UniformKind.FloatArray:
+                if (v.Ref is float[] fa && fa.Length > 0)
+                    fixed (float* f = fa) Raylib.SetShaderValueV(sh, u.Location, f, ShaderUniformDataType.Float, Math.Min(fa.Length, u.ArraySize));
+                break;
+            case UniformKind.Vec4Array:
+                if (v.Ref is Vector4[] va && va.Length > 0)
+                    fixed (Vector4* f = va) Raylib.SetShaderValueV(sh, u.Location, f, ShaderUniformDataType.Vec4, Math.Min(va.Length, u.ArraySize));
+                break;
+            case UniformKind.Vec3Array:
+                if (v.Ref is Vector4[] v4 && v4.Length > 0)
+                {
+                    int n = Math.Min(v4.Length, u.ArraySize);
+                    var tmp = stackalloc Vector3[n];
+                    for (int i = 0; i < n; i++) tmp[i] = new Vector3(v4[i].X, v4[i].Y, v4[i].Z);
+                    Raylib.SetShaderValueV(sh, u.Location, tmp, ShaderUniformDataType.Vec3, n);
+                }
+                break;
+        }
+    }
+
+    static bool Find(int id, Material material, PropertyTable? overrides, out PropertyValue v)
+    {
+        if (overrides is not null && overrides.TryGet(id, out v)) return true;
+        if (material.Values.TryGet(id, out v)) return true;
+        if (Shader.Globals.TryGet(id, out v)) return true;
+        return material.shader.Defaults.TryGet(id, out v);
+    }
+
+    void ReleasePrograms()
+    {
+        var seen = new HashSet<uint>();
+        foreach (var p in _programs.Values) Unload(p, seen);
+        if (_errorProgram is not null) Unload(_errorProgram, seen);
+        if (_errorProgramInstanced is not null) Unload(_errorProgramInstanced, seen);
+        _programs.Clear();
+        _errorProgram = _errorProgramInstanced = null;
+    }
+
+    static void Unload(GpuProgram p, HashSet<uint> seen)
+    {
+        if (!seen.Add(p.Shader.Id)) return;
+        Raylib.UnloadShader(p.Shader);
+        // The material's map array was allocated by raylib; the textures in it belong to their own owners.
+        Raylib.MemFree(p.Material.Maps);
+    }
+}

@@ -1,0 +1,36 @@
+namespace BusGame.Platform.Rendering;
+
+/// <summary>A settings entry with a flag that says whether the profile overrides the default.</summary>
+public abstract class ParameterOverride
+{
+    public bool overrideState;
+
+    internal abstract object? BoxedValue { get; }
+}
+
+/// <summary>A typed settings entry of a post-processing effect (a float, a colour, a material...).</summary>
+public class ParameterOverride<T> : ParameterOverride
+{
+    public T value;
+
+    public ParameterOverride() : this(default!) { }
+
+    public ParameterOverride(T value, bool overrideState = false)
+    {
+        this.value = value;
+        this.overrideState = overrideState;
+    }
+
+    /// <summary>Sets the value and marks it overridden.</summary>
+    public void Override(T x)
+    {
+        value = x;
+        overrideState = true;
+    }
+
+    internal override object? BoxedValue => value;
+
+    public static implicit operator T(ParameterOverride<T> p) => p.value;
+
+    public override string ToString() => $"{value} (override {overrideState})";
+}
