@@ -4,6 +4,8 @@ using BusGame.Content;
 using BusGame.Core;
 using BusGame.Platform;
 using BusGame.Platform.Audio;
+using BusGame.Platform.Rendering;
+using BusGame.Platform.Sky;
 using BusGame.Platform.Services;
 using BusGame.Services;
 
@@ -31,6 +33,9 @@ public sealed partial class GameManager : Behaviour
     /// <summary>Plays the result screen's counting tick.</summary>
     public AudioSource? audioSource;
     public AudioClip? countClip;
+
+    /// <summary>The sky: hour of the day and clouds.</summary>
+    public SkyDome? sky;
 
     public GameObject? rainObj;
     public GameObject? rainDropObj;
@@ -145,18 +150,18 @@ public sealed partial class GameManager : Behaviour
     /// <summary>Time of day and weather, on the level's first frame.</summary>
     public void SkyInit()
     {
-        LevelSky.FogOn();
+        RenderSettings.fog = true;
         switch (PrefManager.WeatherCycle)
         {
             case 1:
-                LevelSky.Clouds(1f, 1f);
+                SetClouds(1f, 1f);
                 rainObj?.SetActive(true);
                 rainDropObj?.SetActive(true);
-                LevelSky.ShadowsOff();
+                QualitySettings.shadows = ShadowQuality.Disable;
                 AudioManager.Instance?.BGSound(1, true);
                 break;
             case 0:
-                LevelSky.Clouds(0.5f, 0.5f);
+                SetClouds(0.5f, 0.5f);
                 rainObj?.SetActive(false);
                 rainDropObj?.SetActive(false);
                 AudioManager.Instance?.BGSound(1, false);
@@ -165,17 +170,29 @@ public sealed partial class GameManager : Behaviour
         switch (PrefManager.DayCycle)
         {
             case 2:
-                LevelSky.Hour(23f);
-                LevelSky.ShadowsOff();
+                SetHour(23f);
+                QualitySettings.shadows = ShadowQuality.Disable;
                 break;
             case 1:
-                LevelSky.Hour(18.5f);
-                LevelSky.ShadowsOff();
+                SetHour(18.5f);
+                QualitySettings.shadows = ShadowQuality.Disable;
                 break;
             case 0:
-                LevelSky.Hour(11f);
+                SetHour(11f);
                 break;
         }
+    }
+
+    void SetClouds(float coverage, float sharpness)
+    {
+        if (sky is null) return;
+        sky.cloudCoverage = coverage;
+        sky.cloudSharpness = sharpness;
+    }
+
+    void SetHour(float hour)
+    {
+        if (sky is not null) sky.hour = hour;
     }
 
     // ---- the end of the level ----

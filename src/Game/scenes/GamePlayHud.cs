@@ -164,7 +164,9 @@ public static class GamePlayHud
         // The right mirror: what its camera sees, framed, to the left of the minimap.
         var mirror = UiFactory.Card(hud, "rightMirror", 22f).At(new Vector2(1, 0), new Vector2(-40 - CabinSize - Gap - 330 - Gap, 260), new Vector2(420, 250), new Vector2(1, 0));
         mirror.raycastTarget = false;
-        UiFactory.Panel(mirror.transform, "View", new Color(0.3f, 0.36f, 0.42f, 1f), 16f).Fill(8, 8, 8, 8).raycastTarget = false;
+        var mirrorView = UiFactory.Panel(mirror.transform, "View", new Color(0.3f, 0.36f, 0.42f, 1f), 16f).Fill(8, 8, 8, 8);
+        mirrorView.raycastTarget = false;
+        mirror.gameObject.AddComponent<GamePlayMirror>().view = mirrorView;
         mirror.gameObject.SetActive(false);
         ui.rightMirror = mirror.gameObject;
 

@@ -31,10 +31,10 @@ public static class GamePlayLevel
         level.waypoints = waypoints;
         var table = LevelTable.Build(mapId, level, world);
 
-        var cameraGo = new GameObject("Main Camera") { tag = "MainCamera" };
-        var chase = cameraGo.AddComponent<ChaseCamera>();
-        var minimapCamera = new GameObject("Minimap Camera");
-        minimapCamera.AddComponent<Minimap>();
+        RouteRibbon.Build(layout, env.transform, new Color(0.2f, 0.85f, 1f, 1f));
+        var (mainCamera, chase) = GamePlayCameras.BuildMain();
+        var cameraGo = mainCamera.gameObject;
+        var sky = GamePlayCameras.BuildSky();
 
         var controls = GamePlayDrivingControls.Build();
 
@@ -63,7 +63,9 @@ public static class GamePlayLevel
         var gearsGo = new GameObject("GearControls", controls.canvas!.transform);
         var gears = gearsGo.AddComponent<ManualGear>();
         GamePlayHud.BuildCabin(controls.canvas.transform, gm, ui, gears);
-        GamePlayHud.BuildLevelHud(hudCanvas.transform, gm, ui, out _, out var nextStop);
+        GamePlayHud.BuildLevelHud(hudCanvas.transform, gm, ui, out var minimapView, out var nextStop);
+        GamePlayCameras.BuildMinimap(minimapView);
+        gm.sky = sky;
 
         var general = new GameObject("GenralManager").AddComponent<GenralManager>();
         general.ChaseCamera = cameraGo;
@@ -82,7 +84,7 @@ public static class GamePlayLevel
         GamePlayPanels.BuildLoading(UiFactory.CreateCanvas("LoadingCanvas", 4).transform, ui);
 
         // Rain: the falling streaks, and the drops on the lens that the weather fills in.
-        gm.rainObj = new GameObject("Rain");
+        gm.rainObj = RainBuilder.Build();
         gm.rainDropObj = new GameObject("RainDrops");
 
         var status = go.AddComponent<GamePlayStatus>();

@@ -2,6 +2,7 @@ using System.Numerics;
 using BusGame.Content.Routes;
 using BusGame.Platform;
 using BusGame.Platform.Physics;
+using BusGame.Platform.Rendering;
 
 namespace BusGame.Content.Level;
 
@@ -22,6 +23,10 @@ public static class RouteWorld
         var env = new GameObject("Environment " + layout.Route.Index, parent);
         env.SetActive(false);
         Ground(layout, env.transform);
+        var surfaces = new GameObject("Surfaces", env.transform).transform;
+        GroundMesher.Build(layout, surfaces, layout.Route.Index + 17);
+        foreach (var road in layout.Roads) RoadMesher.Build(road, layout.Junctions, surfaces);
+        RoadMesher.Pads(layout.Junctions, surfaces);
         var kerbs = new GameObject("Pavements", env.transform).transform;
         foreach (var road in layout.Roads)
             if (road.PavementWidth > 0f) Pavements(road, layout.Junctions, kerbs);
@@ -33,6 +38,8 @@ public static class RouteWorld
         var props = new GameObject("Props", env.transform).transform;
         foreach (var p in layout.Props)
             if (p.Kind == PropKind.LampPost) LampPostBuilder.Build(p, props);
+        // The ground, roads and pads never move: one batch per cell of the map.
+        StaticBatching.Combine(surfaces.gameObject, 160f);
         return env;
     }
 
@@ -89,7 +96,8 @@ public static class RouteWorld
         }
     }
 
-    static bool NearJunction(Vector3 p, IReadOnlyList<Junction> junctions)
+    /// <summary>Inside a junction's pad, where pavements and markings stop.</summary>
+    public static bool NearJunction(Vector3 p, IReadOnlyList<Junction> junctions)
     {
         foreach (var j in junctions)
         {
