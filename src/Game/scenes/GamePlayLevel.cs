@@ -87,6 +87,7 @@ public static class GamePlayLevel
         gm.rainObj = RainBuilder.Build();
         gm.rainDropObj = new GameObject("RainDrops");
 
+        go.AddComponent<GamePlayFrameStats>();
         var status = go.AddComponent<GamePlayStatus>();
         status.nextStop = nextStop;
         status.standTowns = new string[layout.Stands.Count];
