@@ -39,6 +39,10 @@ public sealed class Autopilot : Behaviour
     int _rewardBefore;
     float _clock;
 
+    /// <summary>Traffic lights on the way: where the bus stops for them (its wheel-marker midpoint) and the light.</summary>
+    readonly List<(float stopAt, TrafficLightsT light)> _lights = new();
+    float _front;
+
     /// <summary>Distance along the route's driving line of the bus's wheel-marker midpoint.</summary>
     public float Progress => _s;
 
@@ -71,8 +75,45 @@ public sealed class Autopilot : Behaviour
         _markerMid = (front + rear) / 2f;
         _rearAxle = rear;
         _frontAxle = front;
+        var hull = _car.GetComponentInChildren<BusGame.Platform.Physics.BoxCollider>();
+        _front = hull is null ? 6f : hull.transform.localPosition.Z + hull.size.Z / 2f;
         _s = layout!.Nearest(MarkerCentre()).Distance;
+        FindLights();
         return true;
+    }
+
+    /// <summary>Each junction with lights on the route, and where the bus waits for its green: the front of the bus
+    /// two metres short of the junction.</summary>
+    void FindLights()
+    {
+        _lights.Clear();
+        var all = FindObjectsOfType<TrafficLightsT>(includeInactive: true);
+        foreach (var j in layout!.Junctions)
+        {
+            if (!j.HasTrafficLights) continue;
+            TrafficLightsT? light = null;
+            foreach (var l in all)
+                if (Vector3.DistanceSquared(l.transform.position, j.Position) < 4f) light = l;
+            if (light is null) continue;
+            float at = layout.Nearest(j.Position).Distance;
+            _lights.Add((at - j.Size / 2f - 2f - (_front - _markerMid), light));
+        }
+    }
+
+    /// <summary>Stopping for a light that is not green for the route's street, unless it turned amber too close to stop.</summary>
+    float LightLimit(float v, float speed)
+    {
+        foreach (var (stopAt, light) in _lights)
+        {
+            float to = stopAt - _s;
+            if (to < -1f || to > 150f) continue;
+            int status = light.tState.status;
+            if (status == 12) return v;
+            float stopping = speed * speed / (2f * 2.5f);
+            if (status == 11 && to < stopping) return v;
+            return MathF.Min(v, to < 0.3f ? 0f : MathF.Max(MathF.Min(2f, to * 0.3f), AutopilotPlan.StoppingSpeed(to - 2f)));
+        }
+        return v;
     }
 
     Vector3 MarkerCentre() => _car!.transform.TransformPoint(new Vector3(0, 0, _markerMid));
@@ -98,6 +139,7 @@ public sealed class Autopilot : Behaviour
     float TargetSpeed(GameManager gm, float speed)
     {
         float v = MathF.Min(_plan!.LimitAt(_s), _plan.LimitAt(_s + 6f));
+        v = LightLimit(v, speed);
         var stand = StandAhead(gm);
         if (stand is not null)
         {

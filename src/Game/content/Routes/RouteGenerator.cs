@@ -402,9 +402,17 @@ public static class RouteGenerator
         return wp;
     }
 
+    /// <summary>The start town's main street carries on behind the spawn point, so the bus does not start at the
+    /// end of the world.</summary>
+    const float StreetBehindStart = 120f;
+
     static List<RoadStrip> Strips(Traced t)
     {
         var strips = new List<RoadStrip>();
+        var behind = new List<Vector3>();
+        for (float d = StreetBehindStart; d > 0f; d -= Step) behind.Add(new Vector3(0, 0, -d));
+        behind.Add(Vector3.Zero);
+        strips.Add(new RoadStrip(RoadKind.TownStreet, behind, TownRoadWidth));
         var current = new List<Vector3>();
         int zone = int.MinValue;
         foreach (var c in t.Centre)
