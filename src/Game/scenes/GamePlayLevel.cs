@@ -69,7 +69,7 @@ public static class GamePlayLevel
 
         var general = new GameObject("GenralManager").AddComponent<GenralManager>();
         general.ChaseCamera = cameraGo;
-        general.camera = cameraGo;
+        general.camera = mainCamera;
         general.AutoGear = controls.canvas.transform.Find("AutoGear")?.gameObject;
         general.ManualGear = controls.canvas.transform.Find("ManualGear")?.gameObject;
         general.Steer = controls.steeringWheel;

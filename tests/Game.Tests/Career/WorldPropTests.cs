@@ -109,4 +109,50 @@ public class WorldPropTests
         Assert.False(shown.activeSelf);
         Assert.True(Vector3.Dot(marker.transform.forward, Vector3.UnitX) > 0.999f);
     }
+
+    [Fact]
+    public void TheMinimapCameraHoversFortyMetresAboveTheBusPitchedDownAndTurnedWithIt()
+    {
+        using var rig = new CareerRig();
+        var mm = new GameObject("Minimap Camera").AddComponent<Minimap>();
+        rig.Bus.Root.transform.SetPositionAndRotation(new Vector3(30, 0.5f, 70), Euler.ToQuaternion(0, 125f, 0));
+        rig.F.Frames(2);
+        Assert.Equal(new Vector3(30, 40.5f, 70), mm.transform.position);
+        var e = mm.transform.eulerAngles;
+        Assert.Equal(40f, e.X, 2);
+        Assert.Equal(125f, e.Y, 2);
+    }
+
+    [Fact]
+    public void TheCKeySwapsBetweenTwoCameras()
+    {
+        using var f = new EngineFixture();
+        var a = new GameObject("A").AddComponent<BusGame.Platform.Rendering.Camera>();
+        var b = new GameObject("B").AddComponent<BusGame.Platform.Rendering.Camera>();
+        var sw = new GameObject("Switch").AddComponent<CameraSwitch>();
+        sw.cam1 = a;
+        sw.cam2 = b;
+        f.Frame();
+        Assert.True(a.enabled);
+        Assert.False(b.enabled);
+        var input = BusGame.Platform.Input.scripted!;
+        input.Tap(KeyCode.C);
+        f.Frames(3);
+        Assert.False(a.enabled);
+        Assert.True(b.enabled);
+        input.Tap(KeyCode.C);
+        f.Frames(3);
+        Assert.True(a.enabled);
+        Assert.False(b.enabled);
+    }
+
+    [Fact]
+    public void ACameraSetSwitchesToTheOneAskedFor()
+    {
+        using var f = new EngineFixture();
+        var set = new GameObject("Cameras").AddComponent<CameraAnimation>();
+        set.cameras = [new GameObject("0"), new GameObject("1"), new GameObject("2")];
+        set.EnableCamera(1);
+        Assert.Equal([false, true, false], set.cameras.Select(c => c.activeSelf));
+    }
 }

@@ -12,7 +12,8 @@ public sealed class GenralManager : Behaviour
     public static GenralManager? Instance { get; private set; }
 
     public GameObject? ChaseCamera;
-    public GameObject? camera;
+    /// <summary>The level camera (the settings screen sets its far distance).</summary>
+    public Camera? camera;
     public GameObject? NormalGasBtn, GradualGasBtn;
     public GameObject? AutoGear, ManualGear;
     public GameObject? EnginKillArrow;
