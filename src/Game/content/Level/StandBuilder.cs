@@ -33,6 +33,8 @@ public static class StandBuilder
         var arrow = new GameObject("Arrow", go.transform);
         arrow.transform.SetPositionAndRotation(site.BayCentre + new Vector3(0, 4.5f, 0), rot);
         zone.Arrow = arrow;
+        StandMarkers.Arrow(arrow);
+        StandMarkers.Bay(go.transform, site.BaySize);
         stand.parkZone = zone;
         stand.ParkingObj = zoneGo;
 
