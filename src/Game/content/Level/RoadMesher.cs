@@ -127,7 +127,7 @@ public static class RoadMesher
         foreach (var j in junctions)
         {
             b.Push(j.Position + new Vector3(0, PadY, 0), StandBuilder.Yaw(j.HeadingDeg));
-            b.Plane(Vector3.Zero, j.Size, j.Size);
+            b.Plane(Vector3.Zero, RouteWorld.PadSize(j), RouteWorld.PadSize(j));
             b.Pop();
         }
         var go = new GameObject("Junction Pads", parent);

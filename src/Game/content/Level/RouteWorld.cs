@@ -96,13 +96,23 @@ public static class RouteWorld
         }
     }
 
+    /// <summary>Width of the asphalt square at a junction: the streets' own width and the corners around it, where
+    /// the bus sweeps round.</summary>
+    public static float PadSize(Junction j) => j.Size + KerbPiece + 1f;
+
     /// <summary>Inside a junction's pad, where pavements and markings stop.</summary>
     public static bool NearJunction(Vector3 p, IReadOnlyList<Junction> junctions)
     {
         foreach (var j in junctions)
         {
-            float reach = j.Size / 2f + KerbPiece / 2f + 0.5f;
-            if (MathF.Abs(p.X - j.Position.X) < reach && MathF.Abs(p.Z - j.Position.Z) < reach) return true;
+            float reach = PadSize(j) / 2f;
+            var d = p - j.Position;
+            if (d.X * d.X + d.Z * d.Z > 2f * reach * reach) continue;
+            // In the square's own axes: it is turned with the street the route arrives on.
+            float h = j.HeadingDeg * MathF.PI / 180f;
+            float along = d.X * MathF.Sin(h) + d.Z * MathF.Cos(h);
+            float across = d.X * MathF.Cos(h) - d.Z * MathF.Sin(h);
+            if (MathF.Abs(along) < reach && MathF.Abs(across) < reach) return true;
         }
         return false;
     }
