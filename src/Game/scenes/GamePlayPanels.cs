@@ -83,6 +83,8 @@ public static class GamePlayPanels
         });
         var cont = UiFactory.Button(card.transform, "ContinueBtn", "CONTINUE", ButtonStyle.Primary, Icons.Play)
             .At(new Vector2(0.5f, 1), new Vector2(0, -44), new Vector2(520, 120), new Vector2(0.5f, 1));
+        // A route driven to the end counts as a completed bus level.
+        cont.onClick.AddPersistentListener(() => gm.UpdateLevelData(5));
         cont.onClick.AddPersistentListener(gm.Continue);
         cont.shortcut = KeyCode.Return;
         cont.gameObject.SetActive(false);

@@ -63,6 +63,7 @@ public class AutopilotRouteTests
             Assert.Equal(stops[2].AboardAtOpen, stops[2].Off);
             Assert.Equal(0, stops[2].AboardAtClose);
             Assert.Equal(cashBefore + levelCash, PrefManager.PlayerLocalMoney);
+            Assert.Equal(1, PrefManager.TaxiLevels);
         }
         finally
         {
