@@ -67,6 +67,9 @@ public static class FleetBusBuilder
         FleetBusFittings.Fit(spec, car, body, parts);
         FleetBusLooks.Dress(spec, car, body, parts);
         root.AddComponent<TyreSmoke>().smokeMaterial = parts.wheelSlipMaterial;
+        // The career route's side of the bus, and its distance read-out (the level switches it on for the bus it spawns).
+        root.AddComponent<BusGame.Career.BusWayPoint>();
+        root.AddComponent<BusGame.Career.CarDistanceTracker>().enabled = false;
         return car;
     }
 
