@@ -31,7 +31,9 @@ public sealed partial class GameManager
             Log.Error($"Vehicle {id} ('{entry.name}') has no template to copy");
             return null;
         }
-        return entry.prefab.Instantiate();
+        var copy = entry.prefab.Instantiate();
+        if (copy.GetComponent<CarController>() is { } car) BusGame.Menu.VehicleUpgrades.Apply(car, id);
+        return copy;
     }
 
     static float? CruiseTarget() => Instance is { } gm ? gm.targetSpeed : null;

@@ -66,6 +66,7 @@ public static class FleetBusBuilder
         var parts = root.AddComponent<FleetBusParts>();
         FleetBusFittings.Fit(spec, car, body, parts);
         FleetBusLooks.Dress(spec, car, body, parts);
+        ShowroomCustomization.Attach(parts);
         root.AddComponent<TyreSmoke>().smokeMaterial = parts.wheelSlipMaterial;
         // The career route's side of the bus, and its distance read-out (the level switches it on for the bus it spawns).
         root.AddComponent<BusGame.Career.BusWayPoint>();

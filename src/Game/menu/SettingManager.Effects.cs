@@ -1,3 +1,4 @@
+using BusGame.Career;
 using BusGame.Platform.Rendering;
 using BusGame.Platform.Vehicles;
 
@@ -18,7 +19,6 @@ public sealed partial class SettingManager
 
     static void ApplyVerticalSync(int count) => QualitySettings.vSyncCount = count;
 
-    void ApplyFarClip(float metres) { }
 
     /// <summary>The stored controller numbers: 0 steering wheel, 1 touch buttons, 2 tilt, 3 joystick.</summary>
     static void ApplyControllerType(int type)
@@ -34,7 +34,6 @@ public sealed partial class SettingManager
         if (c is { } controller) VehicleSceneManager.SetMobileController(controller);
     }
 
-    void ApplySteeringReturnSpeed(float speed) { }
 
     static void ApplyButtonSensitivity(float value)
     {
@@ -45,9 +44,7 @@ public sealed partial class SettingManager
 
     static void ApplyTiltSensitivity(float value) => VehicleSettings.Instance.gyroSensitivity = value;
 
-    void ApplyGasPedal(int type) { }
 
-    void ApplyGearbox(bool automatic) => VehicleSettings.Instance.automaticGear = automatic;
 
     static void ApplySpeedUnit(bool mph) => VehicleSettings.Instance.units = mph ? BusGame.Platform.Vehicles.SpeedUnit.Mph : BusGame.Platform.Vehicles.SpeedUnit.Kmh;
 
@@ -61,6 +58,31 @@ public sealed partial class SettingManager
             case Aid.Tcs: car.TCS = on; break;
             default: car.steeringHelper = on; break;
         }
+    }
+
+    void ApplyFarClip(float metres)
+    {
+        if (GenralManager.Instance?.camera?.GetComponent<Camera>() is { } cam) cam.farClipPlane = metres;
+    }
+
+    void ApplySteeringReturnSpeed(float speed)
+    {
+        if (GenralManager.Instance?.Steer is { } wheel) wheel.returnSpeed = speed;
+    }
+
+    void ApplyGasPedal(int type)
+    {
+        if (GenralManager.Instance is not { } g || type is not (0 or 1)) return;
+        g.NormalGasBtn?.SetActive(type == 0);
+        g.GradualGasBtn?.SetActive(type == 1);
+    }
+
+    void ApplyGearbox(bool automatic)
+    {
+        VehicleSettings.Instance.automaticGear = automatic;
+        if (GenralManager.Instance is not { } g) return;
+        g.AutoGear?.SetActive(automatic);
+        g.ManualGear?.SetActive(!automatic);
     }
 
     static void ApplyRacingMusicVolume(float value) { }

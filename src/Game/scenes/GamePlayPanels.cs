@@ -33,16 +33,8 @@ public static class GamePlayPanels
     /// <summary>The in-level settings screen's place; it opens over the pause panel.</summary>
     public static void BuildSettings(Transform root, GameManager gm, UIManager ui)
     {
-        var panel = UiFactory.Element(root, "settingWindow").Fill();
-        UiFactory.Panel(panel.transform, "Backdrop", UiTheme.Backdrop).Fill();
-        var card = UiFactory.Card(panel.transform, "Card").At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 520));
-        UiFactory.Label(card.transform, "Title", "SETTINGS", UiTheme.TitleSize, UiTheme.Amber, bold: true).At(new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(700, 80), new Vector2(0.5f, 0));
-        UiFactory.Label(card.transform, "Hint", "Controls, graphics and sound are set from the main menu.", UiTheme.LabelSize, UiTheme.Text)
-            .Fill(60, 150, 60, 170);
-        UiFactory.Button(card.transform, "Close", "BACK", ButtonStyle.Primary, Icons.Back).At(new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(360, 104), new Vector2(0.5f, 1))
-            .onClick.AddPersistentListener(() => gm.SettingWindow(false));
-        panel.gameObject.SetActive(false);
-        ui.settingWindow = panel.gameObject;
+        BusGame.Menu.SettingsPanel.Build(root, isGamePlay: true, out var panel, host: gm.gameObject, onClose: () => gm.SettingWindow(false));
+        ui.settingWindow = panel;
     }
 
     /// <summary>The result screen: a "route complete" banner, then the card with time, route, earnings and the

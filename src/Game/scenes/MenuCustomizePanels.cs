@@ -16,7 +16,7 @@ namespace BusGame.Scenes;
 public static class MenuCustomizePanels
 {
     public const int SpoilerCount = 4;
-    public static readonly string[] SpoilerNames = ["NONE", "LIP", "WING", "RACING"];
+    public static readonly string[] SpoilerNames = ["NONE", "WING", "LIP", "WIDE"];
     public const int WheelSizes = 8;
     const float TileW = 230f, TileH = 210f, Gap = 24f;
 

@@ -6,7 +6,7 @@ namespace BusGame.Scenes;
 /// <summary>
 /// For checking the menu's screens by eye: the saved string "MenuDebugPanel" (set with --pref-string, never by the
 /// game) names a screen that the menu walks to on its first frame, through the same steps a player's taps take.
-/// Values: settings, settings1 to settings3 (a tab), garage, buy, lack, upgrade, customize, map, tracks, trackbuy,
+/// Values: play (the saved route, straight into the level), settings, settings1 to settings3 (a tab), garage, buy, lack, upgrade, customize, map, tracks, trackbuy,
 /// more, gifts, share, exit, reward, loading, paint, paintbody, rims, suspension, spoiler, vinyls, smoke.
 /// </summary>
 public sealed class MenuDebugStart : Behaviour
@@ -42,6 +42,7 @@ public sealed class MenuDebugStart : Behaviour
             case "vinyls": m.GameMode(0); m.CustomizeVehicle(); m.ChangeVinyls(); break;
             case "smoke": m.GameMode(0); m.CustomizeVehicle(); m.ChangeSmoke(); break;
             case "map": m.GameMode(0); m.GotoLevel(); break;
+            case "play": m.GameMode(0); m.GotoLevel(); m.LoadGameplay(); break;
             case "tracks":
                 m.GameMode(MenuMainPanel.RaceTask);
                 FindTrackPanel()?.SetActive(true);

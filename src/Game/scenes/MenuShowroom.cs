@@ -17,19 +17,20 @@ public static class MenuShowroom
     /// info card), the close-up panels, and the wheel, spoiler, smoke and paint close-ups.</summary>
     static readonly (string state, Vector3 at)[] Poses =
     [
-        ("Start", new Vector3(0f, 1.6f, 0f)),
-        ("Start Back", new Vector3(1.6f, 1.6f, 0f)),
-        ("Customise", new Vector3(-1.2f, 1.5f, 0f)),
-        ("Orginal", new Vector3(1.6f, 1.6f, 0f)),
-        ("changewheel", new Vector3(-1.0f, 0.7f, 3.3f)),
-        ("changewheelback", new Vector3(-1.2f, 1.5f, 0f)),
-        ("spoiler", new Vector3(0f, 2.6f, -5f)),
-        ("spoilerback", new Vector3(-1.2f, 1.5f, 0f)),
-        ("smoke", new Vector3(-1.0f, 0.6f, -2.6f)),
-        ("paint", new Vector3(-1.5f, 1.6f, 0f)),
-        ("paint back", new Vector3(-1.2f, 1.5f, 0f)),
-        ("cliperpaint", new Vector3(-1.0f, 0.7f, 3.3f)),
+        ("Start", new Vector3(0f, 1.5f, 0f)),
+        ("Start Back", new Vector3(4f, 1.6f, 0.3f)),
+        ("Customise", new Vector3(-3.5f, 1.5f, 0f)),
+        ("Orginal", new Vector3(4f, 1.6f, 0.3f)),
+        ("changewheel", new Vector3(3.1f, 0.7f, 1.3f)),
+        ("changewheelback", new Vector3(-3.5f, 1.5f, 0f)),
+        ("spoiler", new Vector3(-2.4f, 3.0f, -5.1f)),
+        ("spoilerback", new Vector3(-3.5f, 1.5f, 0f)),
+        ("smoke", new Vector3(-1.1f, 0.8f, -0.95f)),
+        ("paint", new Vector3(-1.5f, 1.5f, 2f)),
+        ("paint back", new Vector3(-3.5f, 1.5f, 0f)),
+        ("cliperpaint", new Vector3(1.85f, 0.7f, 4.5f)),
     ];
+
 
     /// <summary>How far the camera circles from the rig's point, metres.</summary>
     public const float CameraDistance = 13f;
