@@ -11,6 +11,9 @@ public sealed class GameOptions
     public string? Scene { get; private set; }
     public string? DataDirectory { get; private set; }
     public bool NoAds { get; private set; }
+
+    /// <summary>The career level drives itself (see <see cref="BusGame.AI.Autopilot"/>).</summary>
+    public bool Autopilot { get; private set; }
     public int? Seed { get; private set; }
     public int WindowWidth { get; private set; } = 1280;
     public int WindowHeight { get; private set; } = 720;
@@ -21,7 +24,7 @@ public sealed class GameOptions
     public const string Usage =
         "usage: BusGame [--headless] [--frames N] [--screenshot PATH] [--scene NAME] [--data-dir DIR]\n" +
         "               [--pref-int KEY=V] [--pref-float KEY=V] [--pref-string KEY=V] [--no-ads] [--seed N]\n" +
-        "               [--window WxH]";
+        "               [--window WxH] [--autopilot]";
 
     /// <summary>Parses the arguments; on failure <paramref name="error"/> names the flag and what is wrong.</summary>
     public static bool TryParse(string[] args, out GameOptions options, out string error)
@@ -40,6 +43,7 @@ public sealed class GameOptions
             {
                 case "--headless": options.Headless = true; break;
                 case "--no-ads": options.NoAds = true; break;
+                case "--autopilot": options.Autopilot = true; break;
                 case "--frames":
                 {
                     var v = Next();

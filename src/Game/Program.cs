@@ -67,12 +67,15 @@ public static class Program
             if (!options.Headless) Raylib_cs.Raylib.CloseWindow();
             return 2;
         }
+        BusGame.AI.Autopilot.Enabled = options.Autopilot;
         engine.Scenes.LoadNow(first);
 
         int frames;
         if (options.Headless)
         {
-            frames = new HeadlessHost(engine).Run(options.Frames);
+            // A self-driving run takes one physics step per frame, as fast as the machine allows.
+            float frame = options.Autopilot ? 0.02f : 1f / 60f;
+            frames = new HeadlessHost(engine) { FrameTime = frame }.Run(options.Frames);
             engine.Dispose();
         }
         else

@@ -15,6 +15,11 @@ public static class Fleet
     static readonly (Func<FleetBusSpec> spec, Func<CarController> build)[] Buses =
     [
         (FleetCityBus.Spec, FleetCityBus.Build),
+        (FleetMinibus.Spec, FleetMinibus.Build),
+        (FleetSchoolBus.Spec, FleetSchoolBus.Build),
+        (FleetElectricBus.Spec, FleetElectricBus.Build),
+        (FleetCoach.Spec, FleetCoach.Build),
+        (FleetDoubleDecker.Spec, FleetDoubleDecker.Build),
     ];
 
     static Prefab<CarController>[]? s_templates;

@@ -55,6 +55,22 @@ public static class FleetBusBuilder
 
         rb.mass = spec.mass;
         rb.centerOfMass = spec.centerOfMass;
+
+        var sounds = root.AddComponent<CarSounds>();
+        sounds.engineClip = SoundLibrary.Get(spec.electric ? SoundLibrary.Turbo : SoundLibrary.Engine);
+        sounds.idleVolume = spec.idleVolume;
+        sounds.loadVolume = spec.loadVolume;
+        sounds.skidClip = SoundLibrary.Get(SoundLibrary.Skid);
+        sounds.gearShiftClip = SoundLibrary.Get(SoundLibrary.GearShift);
+
+        var parts = root.AddComponent<FleetBusParts>();
+        FleetBusFittings.Fit(spec, car, body, parts);
+        FleetBusLooks.Dress(spec, car, body, parts);
+        ShowroomCustomization.Attach(parts);
+        root.AddComponent<TyreSmoke>().smokeMaterial = parts.wheelSlipMaterial;
+        // The career route's side of the bus, and its distance read-out (the level switches it on for the bus it spawns).
+        root.AddComponent<BusGame.Career.BusWayPoint>();
+        root.AddComponent<BusGame.Career.CarDistanceTracker>().enabled = false;
         return car;
     }
 
@@ -107,7 +123,6 @@ public static class FleetBusBuilder
         w.steered = axle == WheelAxle.Front;
         w.powered = driven;
         w.handbraked = axle == WheelAxle.Rear;
-        w.brakeShare = axle == WheelAxle.Front ? 1f : 1f;
         return w;
     }
 

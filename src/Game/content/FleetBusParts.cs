@@ -1,5 +1,6 @@
 using BusGame.Platform;
 using BusGame.Platform.Animation;
+using BusGame.Platform.Rendering;
 using BusGame.Platform.Vehicles;
 
 namespace BusGame.Content;
@@ -47,8 +48,24 @@ public sealed class FleetBusParts : Behaviour
     /// <summary>The wheels whose size and rim can change.</summary>
     public VehicleWheel[] wheels = [];
 
-    /// <summary>Tyre-smoke preview shown in the garage.</summary>
+    /// <summary>Tyre-smoke preview shown in the garage (off until shown).</summary>
     public GameObject? wheelSmokes;
+
+    /// <summary>The body shell's renderer.</summary>
+    public Renderer? shell;
+
+    /// <summary>The body paint slots (the bus's own material instances): the main colour and the accent.</summary>
+    public FleetPaintSlot[] paintSlots = [];
+
+    /// <summary>The window glass slot and its tint material (whose alpha is how dark the tint is).</summary>
+    public FleetPaintSlot? windowTintSlot;
+    public Material? windowTintMaterial;
+
+    /// <summary>Rim and brake-caliper paint, shared by the whole fleet.</summary>
+    public Material? rimMaterial, caliperMaterial;
+
+    /// <summary>The garage's smoke preview material and the package's tyre-smoke particle material ("_TintColor").</summary>
+    public Material? smokeRingMaterial, wheelSlipMaterial;
 
     /// <summary>Shows spoiler <paramref name="index"/> and hides the others (an index outside the list hides all).</summary>
     public void ShowSpoiler(int index)

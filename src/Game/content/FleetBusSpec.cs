@@ -14,6 +14,9 @@ public sealed class FleetBusSpec
 {
     public string name = "Bus";
 
+    /// <summary>The body the bus's looks build.</summary>
+    public FleetBodyStyle style = FleetBodyStyle.CityBus;
+
     /// <summary>Catalogue index: the suffix of the vehicle's saved keys.</summary>
     public int id;
 
@@ -62,10 +65,15 @@ public sealed class FleetBusSpec
     public float engineBrakeTorque = 300f;
     public float[] gearRatios = [3.36f, 1.91f, 1.42f, 1.0f, 0.72f];
     public float reverseRatio = 4.2f, finalDrive = 4.9f, shiftDelay = 0.45f;
-    public float shiftUpRpm = 2000f, lightShiftUpRpm = 1250f, shiftDownRpm = 1050f, lightShiftDownRpm = 800f;
+    public float shiftUpRpm = 2000f, lightShiftUpRpm = 1250f, shiftDownRpm = 1050f, lightShiftDownRpm = 650f;
     public float maxSpeed = 95f;
     public float efficiency = 0.85f;
+
+    /// <summary>An electric drive: full torque from standstill, one gear, no idle.</summary>
     public bool electric;
+
+    /// <summary>Engine loud at idle and under full load (an electric drive is nearly silent at rest).</summary>
+    public float idleVolume = 0.35f, loadVolume = 0.9f;
 
     // Brakes, steering, body
     public float brakeTorque = 20000f, handbrakeTorque = 40000f;

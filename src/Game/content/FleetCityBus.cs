@@ -1,5 +1,3 @@
-using System.Numerics;
-using BusGame.Platform;
 using BusGame.Platform.Vehicles;
 
 namespace BusGame.Content;
@@ -22,10 +20,5 @@ public static class FleetCityBus
         rewardCount = 0,
     };
 
-    public static CarController Build()
-    {
-        var spec = Spec();
-        var car = FleetBusBuilder.Build(spec, out _);
-        return car;
-    }
+    public static CarController Build() => FleetBusBuilder.Build(Spec(), out _);
 }

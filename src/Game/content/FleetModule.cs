@@ -16,6 +16,7 @@ public sealed class FleetModule : IEngineModule
     public void Install(Engine engine)
     {
         Fleet.Register();
+        VehicleSettings.Instance.changableWheels = FleetWheels.Templates;
         var hooks = VehicleSettings.Instance.hooks;
         hooks.playOneShot = clip => AudioManager.Instance?.AudioOneShot(clip);
         hooks.soundChannel = (channel, on) => AudioManager.Instance?.BGSound(channel, on);

@@ -1,39 +1,76 @@
-using System.Numerics;
-using BusGame.Content;
 using BusGame.Core;
+using BusGame.Menu;
 using BusGame.Platform;
+using BusGame.Platform.Services;
+using BusGame.Platform.Storage;
 using BusGame.Platform.UI;
+using BusGame.Services;
 
 namespace BusGame.Scenes;
 
-/// <summary>The menu scene: the game's name and the player's saved cash.</summary>
+/// <summary>
+/// The menu scene: the showroom with the selected bus and the orbit camera, and over it one screen of panels
+/// (main menu, garage, upgrades, customization, map, race tracks, settings, more options) driven by the
+/// <see cref="MenuManager"/> and the screen controllers beside it on one object.
+/// </summary>
 public sealed class MenuSceneBuilder : ISceneBuilder
 {
     public string SceneName => SceneNames.Menu;
 
     public void Build(Scene scene)
     {
+        var controller = new GameObject("MenuManager");
+        controller.AddComponent<HapticsPlayer>();
+        controller.AddComponent<VibrationFeedback>();
+        var menu = controller.AddComponent<MenuManager>();
+        var garage = controller.AddComponent<VehicleGarage>();
+        var levels = controller.AddComponent<Levels>();
+        var tracks = controller.AddComponent<LevelInfo>();
+        var more = controller.AddComponent<MoreOption>();
+        garage.menuManager = menu;
+        garage.vehicleManager = VehicleManager.Load();
+
+        MenuShowroom.Build(menu, garage);
+
         var canvas = UiFactory.CreateCanvas("MenuCanvas");
         var root = canvas.transform;
-        UiFactory.Panel(root, "Background", Color.FromHex("#102A43")).Fill();
-        UiFactory.Picture(root, "Skyline", SplashArt.Skyline, Color.FromHex("#0B2036")).Fill(0, 500, 0, 200);
-        UiFactory.Panel(root, "Road", Color.FromHex("#2B2F33")).Fill(0, 880, 0, 0);
-        UiFactory.Picture(root, "Bus", SplashArt.Bus, Color.white).At(new Vector2(0.5f, 0), new Vector2(0, 600), new Vector2(820, 300), new Vector2(0.5f, 0));
+        MenuTopBar.BuildShade(root);
 
-        var title = UiFactory.Label(root, "Title", "CITY BUS DRIVER", 110, Color.FromHex("#FFC107"), bold: true)
-            .At(new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(1600, 140), new Vector2(0.5f, 0));
-        title.shadow = true;
+        var loading = MenuPopups.BuildLoading(root);
+        var trackPanel = MenuTrackPanel.Build(root, tracks, loading);
+        MenuMainPanel.Build(root, menu, trackPanel, out _);
+        MenuGaragePanel.Build(root, menu, garage).SetActive(false);
+        MenuUpgradePanel.Build(root, menu, garage).SetActive(false);
+        MenuMapPanel.Build(root, menu, levels).SetActive(false);
+        MenuCustomizePanels.Build(root, menu, garage);
+        // The track screen sits with the other panels, under the settings and the top bar.
+        trackPanel.transform.SetAsLastSibling();
 
-        var bar = UiFactory.Panel(root, "TopBar", new Color(0, 0, 0, 0.45f)).At(new Vector2(0, 0), Vector2.Zero, new Vector2(1920, 100), new Vector2(0, 0));
-        bar.Rt().anchorMax = new Vector2(1, 0);
-        bar.Rt().sizeDelta = new Vector2(0, 100);
-        var cashBox = UiFactory.Panel(bar.transform, "CashBox", Color.FromHex("#1B5E20"), 24).At(new Vector2(1, 0.5f), new Vector2(-30, 0), new Vector2(380, 70), new Vector2(1, 0.5f));
-        UiFactory.Label(cashBox.transform, "_MainCashText", "$ " + PrefManager.PlayerLocalMoney.ToString(System.Globalization.CultureInfo.InvariantCulture), 44, Color.white, bold: true).Fill(10, 0, 10, 0);
+        SettingsPanel.Build(root, isGamePlay: false, out var settings, host: controller);
+        menu._SettingPanel = settings;
 
-        UiFactory.Label(root, "Hint", "Welcome, " + PrefManager.PlayerName, 48, Color.white)
-            .At(new Vector2(0.5f, 0), new Vector2(0, 330), new Vector2(1200, 70), new Vector2(0.5f, 0));
+        MenuTopBar.Build(root, menu);
+        MenuMoreOptionsPanel.Build(root, menu, more);
+        MenuTopBar.BuildMoreButton(root, menu);
 
-        new GameObject("AdsIntialize").AddComponent<BusGame.Services.AdsIntialize>();
+        // Pop-ups over everything, the loading screen over them.
+        garage.carPurchasePanel?.transform.SetAsLastSibling();
+        garage.moneyLackAlert?.transform.SetAsLastSibling();
+        tracks.promptPanelSuccess?.transform.SetAsLastSibling();
+        tracks.promptPanelFail?.transform.SetAsLastSibling();
+        MenuPopups.BuildExitAndReward(root, menu);
+        loading.transform.SetAsLastSibling();
+        menu._Loading = loading;
+        var notice = MenuPopups.BuildNotice(root);
+        menu._NoticePanel = notice.transform.parent!.gameObject;
+        menu._NoticeText = notice;
+
+        MenuCustomizePanels.BuildColourCanvas(menu);
+
+        new GameObject("AdsIntialize").AddComponent<AdsIntialize>();
         UpdatePrompt.Build(root);
+
+        if (Prefs.GetString(MenuDebugStart.PrefKey, "") is { Length: > 0 } open)
+            controller.AddComponent<MenuDebugStart>().open = open;
     }
 }

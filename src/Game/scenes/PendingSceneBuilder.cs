@@ -36,11 +36,6 @@ public abstract class PendingSceneBuilder : ISceneBuilder
     }
 }
 
-public sealed class PendingGamePlaySceneBuilder : PendingSceneBuilder
-{
-    public override string SceneName => SceneNames.GamePlay;
-}
-
 public sealed class PendingMultiplayerSceneBuilder : PendingSceneBuilder
 {
     public override string SceneName => SceneNames.GamePlayMultiplayer;

@@ -83,7 +83,7 @@ public sealed class CarController : Behaviour
     public float gearShiftUpRPM = 2000f, lightGearShiftUpRPM = 1250f;
 
     /// <summary>Engine speed below which the automatic gearbox shifts down at full throttle (kick-down) and off it.</summary>
-    public float gearShiftDownRPM = 1050f, lightGearShiftDownRPM = 800f;
+    public float gearShiftDownRPM = 1050f, lightGearShiftDownRPM = 650f;
 
     /// <summary>Foot-brake torque on each wheel at full pedal, newton metres (times the wheel's share).</summary>
     public float brakeTorque = 20000f;
@@ -130,10 +130,10 @@ public sealed class CarController : Behaviour
     public float TCSThreshold = 0.1f;
 
     /// <summary>Yaw-rate error (radians per second) beyond which stability control brakes a wheel.</summary>
-    public float ESPThreshold = 0.06f;
+    public float ESPThreshold = 0.04f;
 
     /// <summary>Stability-control brake torque per radian per second of yaw error, as a share of <see cref="brakeTorque"/>.</summary>
-    public float ESPStrength = 2.5f;
+    public float ESPStrength = 6f;
 
     /// <summary>Share of a slide taken out each second by the steering helper.</summary>
     public float steerHelperStrength = 1.5f;
@@ -536,7 +536,7 @@ public sealed class CarController : Behaviour
         float espOuterFront = 0f, espInnerRear = 0f;
         if (ESP && grounded >= 3 && absSpeed > 4f)
         {
-            float wanted = DrivingAids.TargetYawRate(_forwardSpeed, _steer, _wheelbase, 9.81f * 0.9f);
+            float wanted = DrivingAids.TargetYawRate(_forwardSpeed, _steer, _wheelbase, 9.81f * SidewaysGrip());
             float actual = rb.angularVelocity.Y;
             float error = actual - wanted;
             if (MathF.Abs(error) > ESPThreshold)
@@ -544,8 +544,9 @@ public sealed class CarController : Behaviour
                 ESPAct = true;
                 float amount = (MathF.Abs(error) - ESPThreshold) * ESPStrength;
                 // Turning more than steered (oversteer) brakes the outer front; less (understeer) the inner rear.
-                if (MathF.Abs(actual) > MathF.Abs(wanted)) espOuterFront = MathF.Sign(actual) * amount;
-                else espInnerRear = MathF.Sign(wanted) * amount;
+                if (MathF.Abs(actual) > MathF.Abs(wanted) || actual * wanted < 0f) espOuterFront = MathF.Sign(actual) * amount;
+                else if (MathF.Abs(_steer) > 2f) espInnerRear = MathF.Sign(wanted) * amount;
+                else ESPAct = false;
                 axleTorque *= Mathf.Clamp01(1f - amount * 2f);
             }
         }
@@ -642,11 +643,27 @@ public sealed class CarController : Behaviour
             float after = rpm * gearRatios[g + 1] / gearRatios[g];
             if (after > down + 50f) SelectGear(g + 1);
         }
-        else if (g > 0 && rpm < down)
+        else if (g > 0)
         {
             float after = rpm * gearRatios[g - 1] / gearRatios[g];
-            if (after < Mathf.Lerp(lightGearShiftUpRPM, gearShiftUpRPM, throttle) - 50f) SelectGear(g - 1);
+            // Down when the engine labours, or a kick-down when the pedal goes to the floor and the gear below has
+            // revs to spare.
+            bool labouring = rpm < down && after < up - 50f;
+            bool kickdown = throttle > 0.9f && after < gearShiftUpRPM - 150f;
+            if (labouring || kickdown) SelectGear(g - 1);
         }
+    }
+
+    // What the tyres can hold sideways, as a share of gravity, from their friction curves.
+    float SidewaysGrip()
+    {
+        float sum = 0f;
+        for (int i = 0; i < wheels.Length; i++)
+        {
+            var c = wheels[i].Collider.sidewaysFriction;
+            sum += c.Peak * c.stiffness;
+        }
+        return wheels.Length > 0 ? MathF.Max(0.1f, sum / wheels.Length * 0.9f) : 0.8f;
     }
 
     float CurrentRatio()

@@ -77,6 +77,13 @@ public sealed class CarSounds : Behaviour
         if (gearShiftClip is not null && effectSource && effectSource!.isActiveAndEnabled) effectSource.PlayOneShot(gearShiftClip, 0.5f);
     }
 
+    /// <summary>The engine loop is recorded at idle and tuned so that pitch 1 to 3 spans idle to the governed speed.</summary>
+    public static float EnginePitch(CarController car, float rpm)
+    {
+        float span = MathF.Max(1f, car.maxEngineRPM - car.minEngineRPM);
+        return Mathf.Clamp(1f + 2f * (rpm - car.minEngineRPM) / span, 0.5f, 3.2f);
+    }
+
     protected override void Update()
     {
         var car = _car!;
@@ -87,7 +94,7 @@ public sealed class CarSounds : Behaviour
             if (car.engineRunning && rpm > 1f)
             {
                 if (!engine.isPlaying) engine.Play();
-                engine.pitch = Mathf.Clamp(rpm / car.minEngineRPM, 0.5f, 3.2f);
+                engine.pitch = EnginePitch(car, rpm);
                 float target = Mathf.Lerp(idleVolume, loadVolume, car.engineLoad) * (inCockpit ? cockpitVolume : 1f);
                 // The loop fades in after the starter so the start sound is heard on its own.
                 _volume = Mathf.MoveTowards(_volume, target, Time.deltaTime * 2f);

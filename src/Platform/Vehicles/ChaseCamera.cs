@@ -1,4 +1,5 @@
 using System.Numerics;
+using BusGame.Platform.Rendering;
 using BusGame.Platform.Storage;
 
 namespace BusGame.Platform.Vehicles;
@@ -52,6 +53,11 @@ public sealed class ChaseCamera : Behaviour
 
     float _yaw;
     float _height;
+    CarSounds? _sounds;
+    Camera? _camera;
+    bool _cameraLooked;
+    VehicleCockpit? _cockpit;
+    CarController? _partsOf;
     bool _placed;
     CameraMode _shownMode = (CameraMode)(-1);
 
@@ -95,19 +101,28 @@ public sealed class ChaseCamera : Behaviour
         hooks.Channel(2, inside);
     }
 
+    // The followed car's sound and cockpit parts, looked up once per car.
+    void FindParts(CarController car)
+    {
+        if (ReferenceEquals(_partsOf, car)) return;
+        _partsOf = car;
+        _sounds = car.GetComponent<CarSounds>();
+        _cockpit = car.GetComponentInChildren<VehicleCockpit>(true);
+    }
+
     void ApplyView()
     {
         var car = playerCar;
         if (car is null || cameraMode == _shownMode) return;
+        FindParts(car);
         bool wasCockpit = _shownMode == CameraMode.Cockpit;
         bool first = (int)_shownMode < 0;
         _shownMode = cameraMode;
         bool cockpit = cameraMode == CameraMode.Cockpit;
-        var sounds = car.GetComponent<CarSounds>();
-        if (sounds is not null) sounds.inCockpit = cockpit;
+        if (_sounds is not null) _sounds.inCockpit = cockpit;
         if (first || wasCockpit != cockpit)
         {
-            var cockpitParts = car.GetComponentInChildren<VehicleCockpit>(true);
+            var cockpitParts = _cockpit;
             if (cockpitParts is not null && SceneManager.GetActiveScene().name != "Menu")
                 cockpitParts.ShowView(cockpit, Prefs.GetInt("driver", 0) == 1, Prefs.GetInt("driverHand", 0) == 1,
                     Prefs.GetInt("sideCamera", 0) == 1);
@@ -120,27 +135,34 @@ public sealed class ChaseCamera : Behaviour
     {
         var car = playerCar;
         if (car is null) return;
+        FindParts(car);
         ApplyView();
 
         // The engine heard from outside stays off while the player switched engine sound off.
-        var sounds = car.GetComponent<CarSounds>();
-        var engineSound = sounds?.exteriorEngineSound;
+        var engineSound = _sounds?.exteriorEngineSound;
         if (engineSound is not null)
         {
             bool on = Prefs.GetInt("EngineSoundEffect", 1) != 0;
             if (engineSound.activeSelf != on) engineSound.SetActive(on);
         }
 
+        if (!_cameraLooked) { _camera = GetComponent<Camera>(); _cameraLooked = true; }
+        if (_camera is not null)
+        {
+            _camera.fieldOfView = fieldOfView;
+            // Close enough for the dashboard from the seat, far enough for a steady depth buffer outside.
+            _camera.nearClipPlane = cameraMode == CameraMode.Cockpit ? 0.05f : 0.3f;
+        }
+
         float dt = Time.deltaTime;
         var shown = car.visualRoot ?? car.transform;
-        if (cameraMode == CameraMode.Cockpit) FollowCockpit(car, shown);
+        if (cameraMode == CameraMode.Cockpit) FollowCockpit(shown);
         else FollowBehind(shown, dt);
     }
 
-    void FollowCockpit(CarController car, Transform shown)
+    void FollowCockpit(Transform shown)
     {
-        var cockpit = car.GetComponentInChildren<VehicleCockpit>(true);
-        var eye = cockpit?.driverEye;
+        var eye = _cockpit?.driverEye;
         if (eye is null)
         {
             FollowBehind(shown, Time.deltaTime);

@@ -15,6 +15,12 @@ namespace BusGame.Platform.Vehicles;
 /// brake drives backwards and the gas brakes. A brake held down by code (the brake button's
 /// <see cref="ControlButton.pressing"/> set while nobody touches it) only ever brakes.</para>
 /// <para>While the canvas is switched off the player's controls do nothing, but a brake held by code still holds.</para>
+/// <para>Desktop keys (ignored while a text field has the keyboard): W / Up gas, S / Down brake (and reverse), A / D or
+/// Left / Right steer, Space handbrake on / off, E engine, Q left indicator, Z hazard lights, X right indicator,
+/// L headlights, C camera, H horn (held), Left Shift / Page Up gear up, Left Control / Page Down gear down, N neutral;
+/// the right mouse button held and dragged looks around. A gamepad: left stick steers, right trigger gas, left trigger
+/// brake, A handbrake, X engine, Y camera, B horn, bumpers the indicators, D-pad up / down gears, Back hazard lights,
+/// right stick looks around.</para>
 /// </summary>
 public sealed class OnScreenControls : Behaviour
 {
@@ -33,6 +39,18 @@ public sealed class OnScreenControls : Behaviour
 
     /// <summary>The level's turn-signal icons, lit in step with the vehicle's indicators.</summary>
     public GameObject? leftIndicatorIcon, rightIndicatorIcon;
+
+    /// <summary>The two gas controls (the game shows one of them by its gas-pedal setting).</summary>
+    public GameObject? normalGasControl, gradualGasControl;
+
+    /// <summary>Gear up and down buttons, shown only while the gearbox is manual.</summary>
+    public GameObject? manualGearControls;
+
+    public SpeedReadout? speedReadout;
+
+    public EngineButton? engineButton;
+
+    public Button? cameraButton;
 
     /// <summary>The canvas the controls are on; while it is switched off the player's controls do nothing.</summary>
     public Canvas? canvas;
@@ -55,8 +73,19 @@ public sealed class OnScreenControls : Behaviour
     /// <summary>The handbrake (parking brake) is set; the handbrake control and key toggle it.</summary>
     public bool handbrakeOn;
 
+    /// <summary>The keyboard and a gamepad drive too.</summary>
+    public bool desktopInput = true;
+
+    /// <summary>How fast the keys turn the steering in and let it go, in full locks per second.</summary>
+    public float keySteerSpeed = 2.2f, keySteerReturn = 3.5f;
+
+    /// <summary>How fast the gas and brake keys press their pedal, per second.</summary>
+    public float keyPedalSpeed = 3f;
+
     float _standingBrake;
     bool _handbrakeButtonWas;
+    float _keySteer, _keyGas, _keyBrake;
+    bool _hornHeld;
 
     protected override void Awake()
     {
@@ -87,6 +116,7 @@ public sealed class OnScreenControls : Behaviour
     {
         var settings = VehicleSettings.Instance;
         ShowLayouts(settings.mobileController);
+        SetIcon(manualGearControls, !settings.automaticGear);
         if (leftButton is not null) { leftButton.sensitivity = settings.UIButtonSensitivity; leftButton.gravity = settings.UIButtonGravity; }
         if (rightButton is not null) { rightButton.sensitivity = settings.UIButtonSensitivity; rightButton.gravity = settings.UIButtonGravity; }
 
@@ -127,6 +157,9 @@ public sealed class OnScreenControls : Behaviour
             _handbrakeButtonWas = hb;
         }
         bool heldByCode = brakeButton is not null && brakeButton.pressing && !brakeButton.heldByPlayer;
+
+        if (live && desktopInput) ReadDesktop(car, settings, dt, ref gas, ref playerBrake, ref steering);
+        else ReleaseDesktop();
 
         // Cruise control replaces the gas controls while it is on.
         cruising = false;
@@ -184,7 +217,150 @@ public sealed class OnScreenControls : Behaviour
         car.handbrakeInput = handbrake;
     }
 
-    static float TiltSteering(float gyroSensitivity) => 0f * gyroSensitivity;
+    // Sideways tilt of the device (the emulated tilt on the desktop) times the sensitivity.
+    static float TiltSteering(float gyroSensitivity) => Mathf.Clamp(Input.acceleration.X * gyroSensitivity, -1f, 1f);
+
+    void ReadDesktop(CarController car, VehicleSettings settings, float dt, ref float gas, ref float brakePedal, ref float steering)
+    {
+        if (EventSystem.current is { isEditingText: true })
+        {
+            ReleaseDesktop();
+            return;
+        }
+        bool up = Input.GetKey(KeyCode.W) || Input.GetKey(KeyCode.UpArrow);
+        bool down = Input.GetKey(KeyCode.S) || Input.GetKey(KeyCode.DownArrow);
+        bool left = Input.GetKey(KeyCode.A) || Input.GetKey(KeyCode.LeftArrow);
+        bool right = Input.GetKey(KeyCode.D) || Input.GetKey(KeyCode.RightArrow);
+        _keyGas = Mathf.MoveTowards(_keyGas, up ? 1f : 0f, (up ? keyPedalSpeed : keyPedalSpeed * 3f) * dt);
+        _keyBrake = Mathf.MoveTowards(_keyBrake, down ? 1f : 0f, (down ? keyPedalSpeed * 1.5f : keyPedalSpeed * 4f) * dt);
+        float wanted = (right ? 1f : 0f) - (left ? 1f : 0f);
+        float rate = wanted != 0f && (MathF.Sign(wanted) == MathF.Sign(_keySteer) || _keySteer == 0f) ? keySteerSpeed : keySteerReturn;
+        _keySteer = Mathf.MoveTowards(_keySteer, wanted, rate * dt);
+
+        float padGas = 0f, padBrake = 0f, padSteer = 0f;
+        if (Input.gamepadConnected)
+        {
+            padGas = Input.GetGamepadAxis(GamepadAxis.RightTrigger);
+            padBrake = Input.GetGamepadAxis(GamepadAxis.LeftTrigger);
+            padSteer = Input.GetGamepadAxis(GamepadAxis.LeftX);
+            if (MathF.Abs(padSteer) < 0.12f) padSteer = 0f;
+        }
+        gas = MathF.Max(gas, MathF.Max(_keyGas, padGas));
+        brakePedal = MathF.Max(brakePedal, MathF.Max(_keyBrake, padBrake));
+        if (_keySteer != 0f) steering = _keySteer;
+        else if (padSteer != 0f) steering = padSteer * MathF.Abs(padSteer);
+
+        if (Pressed(KeyCode.Space, GamepadButton.South)) ToggleHandbrake();
+        if (Pressed(KeyCode.E, GamepadButton.West))
+        {
+            bool starting = !car.engineRunning && !car.engineStarting;
+            car.KillOrStartEngine();
+            VehicleInfoLabel.Show(starting ? "Engine started" : "Engine stopped");
+        }
+        if (Pressed(KeyCode.Q, GamepadButton.LeftBumper)) Indicators(car, IndicatorMode.Left);
+        if (Pressed(KeyCode.X, GamepadButton.RightBumper)) Indicators(car, IndicatorMode.Right);
+        if (Pressed(KeyCode.Z, GamepadButton.Back)) Indicators(car, IndicatorMode.Hazard);
+        if (Input.GetKeyDown(KeyCode.L))
+        {
+            car.CycleHeadlights();
+            VehicleInfoLabel.Show(car.highBeamHeadLightsOn ? "High beam" : car.lowBeamHeadLightsOn ? "Headlights on" : "Headlights off");
+        }
+        if (Pressed(KeyCode.C, GamepadButton.North)) VehicleSceneManager.ActivePlayerCamera?.ChangeCamera();
+        if (Pressed(KeyCode.LeftShift, GamepadButton.DpadUp) || Input.GetKeyDown(KeyCode.PageUp)) ShiftUp(car);
+        if (Pressed(KeyCode.LeftControl, GamepadButton.DpadDown) || Input.GetKeyDown(KeyCode.PageDown)) ShiftDown(car);
+        if (Input.GetKeyDown(KeyCode.N))
+        {
+            car.neutralGear = !car.neutralGear;
+            VehicleInfoLabel.Show(car.neutralGear ? "Neutral" : "Drive");
+        }
+        bool horn = Input.GetKey(KeyCode.H) || Input.GetGamepadButton(GamepadButton.East);
+        if (horn != _hornHeld)
+        {
+            _hornHeld = horn;
+            settings.hooks.horn?.Invoke(horn);
+        }
+        Look(dt);
+    }
+
+    void ReleaseDesktop()
+    {
+        _keyGas = _keyBrake = _keySteer = 0f;
+        if (_hornHeld)
+        {
+            _hornHeld = false;
+            VehicleSettings.Instance.hooks.horn?.Invoke(false);
+        }
+    }
+
+    static bool Pressed(KeyCode key, GamepadButton button) => Input.GetKeyDown(key) || Input.GetGamepadButtonDown(button);
+
+    static void Indicators(CarController car, IndicatorMode mode)
+    {
+        car.ToggleIndicators(mode);
+        VehicleInfoLabel.Show(car.indicatorsOn switch
+        {
+            IndicatorMode.Left => "Left indicator",
+            IndicatorMode.Right => "Right indicator",
+            IndicatorMode.Hazard => "Hazard lights on",
+            _ => "Indicators off",
+        });
+    }
+
+    static void ShiftUp(CarController car)
+    {
+        if (VehicleSettings.Instance.automaticGear && !car.semiAutomaticGear)
+        {
+            VehicleInfoLabel.Show("Automatic gearbox");
+            return;
+        }
+        car.GearShiftUp();
+    }
+
+    static void ShiftDown(CarController car)
+    {
+        if (VehicleSettings.Instance.automaticGear && !car.semiAutomaticGear)
+        {
+            VehicleInfoLabel.Show("Automatic gearbox");
+            return;
+        }
+        car.GearShiftDown();
+    }
+
+    // Looking around: the right mouse button dragged, or the right stick; let go, the view eases back.
+    static void Look(float dt)
+    {
+        var cam = VehicleSceneManager.ActivePlayerCamera;
+        if (cam is null) return;
+        float yaw = 0f, pitch = 0f;
+        bool held = false;
+        if (Input.GetMouseButton(1))
+        {
+            var d = Input.mouseDelta;
+            yaw = d.X * 0.25f;
+            pitch = d.Y * 0.15f;
+            held = true;
+        }
+        if (Input.gamepadConnected)
+        {
+            float rx = Input.GetGamepadAxis(GamepadAxis.RightX), ry = Input.GetGamepadAxis(GamepadAxis.RightY);
+            if (MathF.Abs(rx) > 0.15f || MathF.Abs(ry) > 0.15f)
+            {
+                yaw += rx * 120f * dt;
+                pitch += ry * 60f * dt;
+                held = true;
+            }
+        }
+        if (held)
+        {
+            cam.lookYaw = Mathf.Clamp(cam.lookYaw + yaw, -150f, 150f);
+            cam.lookPitch = Mathf.Clamp(cam.lookPitch + pitch, -30f, 40f);
+        }
+        else
+        {
+            cam.lookYaw = Mathf.MoveTowards(cam.lookYaw, 0f, 120f * dt);
+            cam.lookPitch = Mathf.MoveTowards(cam.lookPitch, 0f, 60f * dt);
+        }
+    }
 
     void ShowLayouts(MobileController type)
     {

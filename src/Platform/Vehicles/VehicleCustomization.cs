@@ -24,7 +24,7 @@ public static class VehicleCustomization
             var rim = template.Instantiate(slot);
             rim.transform.localPosition = Vector3.Zero;
             rim.transform.localRotation = w.isLeft ? Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI) : Quaternion.Identity;
-            rim.transform.localScale = Vector3.One;
+            rim.transform.localScale = new Vector3(w.rimWidth, w.rimRadius, w.rimRadius);
         }
     }
 

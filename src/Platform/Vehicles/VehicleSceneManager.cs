@@ -21,9 +21,11 @@ public sealed class VehicleSceneManager : Behaviour
     /// <summary>Raised when another vehicle becomes the player's vehicle.</summary>
     public static event Action<CarController?>? PlayerVehicleChanged;
 
-    public static CarController? ActivePlayerVehicle => Instance ? Instance!.activePlayerVehicle : null;
+    /// <summary>The player's vehicle, or null when there is none (or it has been destroyed).</summary>
+    public static CarController? ActivePlayerVehicle => Instance && Instance!.activePlayerVehicle ? Instance.activePlayerVehicle : null;
 
-    public static ChaseCamera? ActivePlayerCamera => Instance ? Instance!.activePlayerCamera : null;
+    /// <summary>The player camera, or null when there is none.</summary>
+    public static ChaseCamera? ActivePlayerCamera => Instance && Instance!.activePlayerCamera ? Instance.activePlayerCamera : null;
 
     protected override void Awake()
     {

@@ -13,12 +13,20 @@ public sealed class VehicleWheel : Behaviour
     /// <summary>The collider that simulates this wheel; taken from this object when left empty.</summary>
     public WheelCollider? wheelCollider;
 
-    /// <summary>The visible wheel, posed every frame at the wheel's place on the suspension.</summary>
+    /// <summary>The visible wheel, posed every frame at the wheel's place on the suspension, steered and cambered.</summary>
     public Transform? wheelModel;
 
-    /// <summary>Where the rim model hangs (a child of <see cref="wheelModel"/>); its children are replaced when the
-    /// wheels are changed.</summary>
+    /// <summary>The part of the model that turns with the tyre (rim and tyre, not the brake caliper); a child of
+    /// <see cref="wheelModel"/>. When empty the whole model spins.</summary>
+    public Transform? spinModel;
+
+    /// <summary>Where the rim model hangs (under <see cref="spinModel"/>); its children are replaced when the wheels
+    /// are changed.</summary>
     public Transform? rimSlot;
+
+    /// <summary>Size of the rim on this wheel: an interchangeable wheel template, built at 1 m radius and 1 m wide, is
+    /// scaled to this radius and width in metres.</summary>
+    public float rimRadius = 0.3f, rimWidth = 0.25f;
 
     public WheelAxle axle = WheelAxle.Front;
 
@@ -49,8 +57,8 @@ public sealed class VehicleWheel : Behaviour
     public WheelCollider Collider => wheelCollider ??= GetComponent<WheelCollider>()
         ?? throw new InvalidOperationException($"wheel '{name}' has no wheel collider");
 
-    /// <summary>The wheel's pose relative to the vehicle's root, from the suspension's current length, the steering,
-    /// the spin and the camber.</summary>
+    /// <summary>The wheel's pose relative to the vehicle's root, from the suspension's current length, the steering
+    /// and the camber (without the spin).</summary>
     internal void LocalPose(Transform root, out Vector3 position, out Quaternion rotation)
     {
         var wc = Collider;
@@ -68,8 +76,7 @@ public sealed class VehicleWheel : Behaviour
         var steer = Quaternion.CreateFromAxisAngle(Vector3.UnitY, wc.steerAngle * Mathf.Deg2Rad);
         float lean = (isLeft ? -camber : camber) * Mathf.Deg2Rad;
         var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, lean);
-        var spin = Quaternion.CreateFromAxisAngle(Vector3.UnitX, wc.SpinAngle);
-        rotation = Quaternion.Normalize(q * steer * tilt * spin);
+        rotation = Quaternion.Normalize(q * steer * tilt);
     }
 
     /// <summary>Poses the model: <paramref name="shownRoot"/> is where the vehicle is drawn this frame.</summary>
@@ -77,6 +84,12 @@ public sealed class VehicleWheel : Behaviour
     {
         if (wheelModel is null) return;
         LocalPose(root, out var p, out var q);
-        wheelModel.SetPositionAndRotation(shownRoot.TransformPoint(p), shownRoot.rotation * q);
+        var spin = Quaternion.CreateFromAxisAngle(Vector3.UnitX, Collider.SpinAngle);
+        if (spinModel is not null)
+        {
+            wheelModel.SetPositionAndRotation(shownRoot.TransformPoint(p), shownRoot.rotation * q);
+            spinModel.localRotation = spin;
+        }
+        else wheelModel.SetPositionAndRotation(shownRoot.TransformPoint(p), shownRoot.rotation * q * spin);
     }
 }

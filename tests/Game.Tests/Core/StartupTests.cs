@@ -38,6 +38,7 @@ public class StartupTests : IDisposable
     [InlineData("--screenshot a.png", "--screenshot")]
     [InlineData("--window 100x100", "--window")]
     [InlineData("--window big", "--window")]
+    [InlineData("--autopilot=on", "--autopilot")]
     [InlineData("--headless --scene NoSuchScene --frames 1", "--scene")]
     public void BadFlagsStopWithOneLineNamingTheFlag(string args, string flag)
     {

@@ -25,12 +25,14 @@ public static class RouteGenerator
         "Pedra Azul", "Três Pontes", "Alto Alegre", "Serra Verde",
     ];
 
-    public static RouteLayout Generate(RouteInfo route, int? seed = null)
+    /// <summary>Lays out a route. <paramref name="stands"/> (2 to 8) overrides the number of stands the length calls for
+    /// (short test routes).</summary>
+    public static RouteLayout Generate(RouteInfo route, int? seed = null, int? stands = null)
     {
         int s = seed ?? 7919 * (route.Index + 1);
         // The distance read-out counts straight lines between waypoints, so the country roads are stretched until
         // that sum is the route's length; the road itself ends up a little longer (its bends are not counted).
-        var plan = MakePlan(route, new System.Random(s));
+        var plan = MakePlan(route, new System.Random(s), stands);
         float country = plan.CountryTotal;
         var traced = Trace(plan, country);
         int waypointCount = Math.Max(1, (int)MathF.Round(traced.DrivingLength / WaypointSpacing));
@@ -55,10 +57,10 @@ public static class RouteGenerator
         public float CountryTotal;
     }
 
-    static Plan MakePlan(RouteInfo route, System.Random rng)
+    static Plan MakePlan(RouteInfo route, System.Random rng, int? standCount)
     {
         float km = route.LengthMeters / 1000f;
-        int stands = Math.Clamp(4 + (int)MathF.Round((km - 6f) / 2.5f), 4, 8);
+        int stands = standCount is { } n ? Math.Clamp(n, 2, 8) : Math.Clamp(4 + (int)MathF.Round((km - 6f) / 2.5f), 4, 8);
         var p = new Plan
         {
             StartStands = stands >= 6 ? 2 : 1,
@@ -400,9 +402,17 @@ public static class RouteGenerator
         return wp;
     }
 
+    /// <summary>The start town's main street carries on behind the spawn point, so the bus does not start at the
+    /// end of the world.</summary>
+    const float StreetBehindStart = 120f;
+
     static List<RoadStrip> Strips(Traced t)
     {
         var strips = new List<RoadStrip>();
+        var behind = new List<Vector3>();
+        for (float d = StreetBehindStart; d > 0f; d -= Step) behind.Add(new Vector3(0, 0, -d));
+        behind.Add(Vector3.Zero);
+        strips.Add(new RoadStrip(RoadKind.TownStreet, behind, TownRoadWidth));
         var current = new List<Vector3>();
         int zone = int.MinValue;
         foreach (var c in t.Centre)

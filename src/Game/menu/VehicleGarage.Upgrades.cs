@@ -1,0 +1,68 @@
+using System.Globalization;
+using BusGame.Core;
+using BusGame.Platform;
+using BusGame.Platform.Animation;
+using BusGame.Platform.UI;
+
+namespace BusGame.Menu;
+
+/// <summary>The upgrade panel's actions: engine, tyre grip and suspension, ten levels each, bought one at a time
+/// for the vehicle on display at (level + 1) x 500 cash.</summary>
+public sealed partial class VehicleGarage
+{
+    public const int UpgradeStepPrice = 500;
+    public const string FullUpgraded = "FULL UPGRADED";
+
+    public Animator? EnginEffect, TyreEffect, SuspensionEffect;
+    public Image? EnginFillCircle, TyreFillCircle, SuspensionFillCircle;
+    public Text? EnginUpgradeLevelText, TyreUpgradeLevelText, SuspensionUpgradeLevelText;
+    public Text? EnginPriceText, TyrePriceText, SuspensionPriceText;
+
+    /// <summary>A level above 9 is a full track.</summary>
+    static bool IsFull(float level) => level > 9f;
+
+    static void ShowTrack(float level, Image? fill, Text? levelText, Text? priceText)
+    {
+        if (fill is not null) fill.fillAmount = level / 10f;
+        if (levelText is not null) levelText.text = level.ToString(CultureInfo.InvariantCulture);
+        if (priceText is not null) priceText.text = ((level + 1f) * UpgradeStepPrice).ToString(CultureInfo.InvariantCulture);
+    }
+
+    void UpGradeStats()
+    {
+        float engine = PrefManager.GetEnginUpgradeValue(index);
+        float tyre = PrefManager.GetTyreUpgradeValue(index);
+        float suspension = PrefManager.GetSuspensionUpgradeValue(index);
+        ShowTrack(engine, EnginFillCircle, EnginUpgradeLevelText, EnginPriceText);
+        ShowTrack(tyre, TyreFillCircle, TyreUpgradeLevelText, TyrePriceText);
+        ShowTrack(suspension, SuspensionFillCircle, SuspensionUpgradeLevelText, SuspensionPriceText);
+        if (IsFull(engine) && EnginPriceText is not null) EnginPriceText.text = FullUpgraded;
+        if (IsFull(tyre) && TyrePriceText is not null) TyrePriceText.text = FullUpgraded;
+        if (IsFull(suspension) && SuspensionPriceText is not null) SuspensionPriceText.text = FullUpgraded;
+    }
+
+    public void UpgradeEngin() => BuyLevel(PrefManager.GetEnginUpgradeValue, PrefManager.SetEnginUpgradeValue, EnginEffect, EnginPriceText);
+
+    public void UpgradeTireGrip() => BuyLevel(PrefManager.GetTyreUpgradeValue, PrefManager.SetTyreUpgradeValue, TyreEffect, TyrePriceText);
+
+    public void UpgradeSuspension() => BuyLevel(PrefManager.GetSuspensionUpgradeValue, PrefManager.SetSuspensionUpgradeValue, SuspensionEffect, SuspensionPriceText);
+
+    void BuyLevel(Func<int, float> get, Action<int, float> set, Animator? effect, Text? priceText)
+    {
+        float level = get(index);
+        if (IsFull(level))
+        {
+            if (priceText is not null) priceText.text = FullUpgraded;
+            return;
+        }
+        int cost = ((int)level + 1) * UpgradeStepPrice;
+        int cash = PrefManager.PlayerLocalMoney;
+        if (cash < cost) return;
+        PrefManager.PlayerLocalMoney = cash - cost;
+        MenuManager.Instance?.UpdateDisplayCash();
+        set(index, level + 1f);
+        effect?.Play("Upgrade Animation");
+        UpGradeStats();
+        SFX("Upgrade");
+    }
+}

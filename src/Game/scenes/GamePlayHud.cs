@@ -1,0 +1,183 @@
+using System.Numerics;
+using BusGame.Career;
+using BusGame.Content;
+using BusGame.Platform;
+using BusGame.Platform.UI;
+
+namespace BusGame.Scenes;
+
+/// <summary>
+/// The level's own buttons and read-outs around the vehicle package's driving screen, on the 1920 x 1080 canvas.
+/// The package holds the top corners (signals and horn at the left, engine, lights and camera at the right), the
+/// bottom corners (steering, pedals) and the speed read-out at the bottom centre; the advert banner takes the top
+/// centre. The level adds: the cabin column at the left (cruise with its target speed, mirror, wipers, tow), the
+/// gear selector and shift lever beside the steering, the minimap with the distance still to drive at the right,
+/// the next-stop chip under the banner, and the pause and door buttons that stay while the driving screen is off.
+/// </summary>
+public static class GamePlayHud
+{
+    public const float CabinSize = 104f;
+    const float Gap = 14f;
+
+    static readonly Color Glass = new(0.06f, 0.08f, 0.12f, 0.62f);
+
+    /// <summary>The cabin buttons, on the driving canvas: they hide with it while the doors work.</summary>
+    public static void BuildCabin(Transform driving, GameManager gm, UIManager ui, ManualGear gears)
+    {
+        float y = 176f;
+        var cruise = Cabin(driving, "CruiseBtn", Icons.Cruise, y, out var cruiseIcon);
+        cruise.onClick.AddPersistentListener(() => gm.CruiseControll(cruiseIcon));
+
+        // The target speed: minus, the figure, plus, beside the cruise button while cruise is on.
+        var speed = UiFactory.Stepper(driving, "speedChange", "60", out var speedText, out var minus, out var plus, 300f, 96f)
+            .At(new Vector2(0, 0), new Vector2(40 + CabinSize + Gap, y + (CabinSize - 96f) / 2f), new Vector2(300, 96), new Vector2(0, 0));
+        var speedBg = speed.gameObject.AddComponent<Image>();
+        speedBg.color = Glass;
+        speedBg.cornerRadius = 48f;
+        speedBg.raycastTarget = false;
+        speedText.text = "60";
+        minus.onClick.AddPersistentListener(() => gm.ChangeSpeedLimit(false));
+        plus.onClick.AddPersistentListener(() => gm.ChangeSpeedLimit(true));
+        speed.gameObject.SetActive(false);
+        ui.speedChange = speed.gameObject;
+        ui.speedText = speedText;
+
+        y += CabinSize + Gap;
+        var mirror = Cabin(driving, "MirrorBtn", Icons.Mirror, y, out var mirrorIcon);
+        mirror.onClick.AddPersistentListener(() => gm.RightMirrir(mirrorIcon));
+        y += CabinSize + Gap;
+        var wiper = Cabin(driving, "WiperBtn", Icons.Wiper, y, out var wiperIcon);
+        wiper.onClick.AddPersistentListener(gm.Wiper);
+        ui.wiper = wiperIcon;
+        y += CabinSize + Gap;
+        var tow = Cabin(driving, "TowBtn", Icons.TowTruck, y, out _);
+        tow.onClick.AddPersistentListener(gm.Tow);
+        ui.resetBtn = tow.gameObject;
+
+        BuildGears(driving, gears);
+    }
+
+    static Button Cabin(Transform parent, string name, Sprite icon, float y, out Image iconImage)
+    {
+        var b = UiFactory.IconButton(parent, name, icon, ButtonStyle.Dark, CabinSize)
+            .At(new Vector2(0, 0), new Vector2(40, y), new Vector2(CabinSize, CabinSize), new Vector2(0, 0));
+        var bg = b.GetComponent<Image>()!;
+        bg.color = Glass;
+        iconImage = b.transform.Find("Icon")!.gameObject.GetComponent<Image>()!;
+        return b;
+    }
+
+    /// <summary>D / N / R beside the steering, and the shift lever for the manual gearbox.</summary>
+    static void BuildGears(Transform driving, ManualGear gears)
+    {
+        var selector = UiFactory.Panel(driving, "AutoGear", Glass, 24f)
+            .At(new Vector2(0, 1), new Vector2(540, -50), new Vector2(104, 300), new Vector2(0, 1));
+        string[] labels = ["D", "N", "R"];
+        var bgs = new Image[3];
+        for (int i = 0; i < 3; i++)
+        {
+            int g = i;
+            var b = UiFactory.Button(selector.transform, "Gear" + labels[i], labels[i], ButtonStyle.Ghost, null, 44f)
+                .At(new Vector2(0.5f, 1), new Vector2(0, -10 - i * 96), new Vector2(84, 86), new Vector2(0.5f, 1));
+            var bg = b.GetComponent<Image>()!;
+            bg.color = Color.white;
+            bg.gloss = false;
+            b.transform.Find("Content/Label")!.gameObject.GetComponent<Text>()!.color = UiTheme.TextOnAmber;
+            b.onClick.AddPersistentListener(() => gears.Gear(g));
+            bgs[i] = bg;
+        }
+        gears.GearBg = bgs;
+
+        // The lever: springs back to the middle when let go; a push past nine tenths shifts one gear.
+        var lever = UiFactory.Element(driving, "ManualGear").At(new Vector2(0, 1), new Vector2(654, -50), new Vector2(96, 300), new Vector2(0, 1));
+        var hit = lever.gameObject.AddComponent<Image>();
+        hit.color = Glass;
+        hit.cornerRadius = 24f;
+        var slider = lever.gameObject.AddComponent<Slider>();
+        slider.direction = SliderDirection.BottomToTop;
+        UiFactory.Label(lever.transform, "Plus", "+", 40, UiTheme.TextDim, bold: true).At(new Vector2(0.5f, 0), new Vector2(0, 4), new Vector2(80, 44), new Vector2(0.5f, 0));
+        UiFactory.Label(lever.transform, "Minus", "−", 40, UiTheme.TextDim, bold: true).At(new Vector2(0.5f, 1), new Vector2(0, -4), new Vector2(80, 44), new Vector2(0.5f, 1));
+        var track = UiFactory.Panel(lever.transform, "Background", UiTheme.Track, 8f).Fill(40, 52, 40, 52);
+        track.raycastTarget = false;
+        var area = UiFactory.Element(track.transform, "Handle Slide Area").Stretch();
+        var knob = UiFactory.Panel(area.transform, "Handle", UiTheme.Amber, 16f);
+        knob.rectTransform.anchorMin = knob.rectTransform.anchorMax = new Vector2(0.5f, 0.5f);
+        knob.rectTransform.sizeDelta = new Vector2(76, 44);
+        knob.bevel = 5f;
+        knob.shadow = true;
+        knob.raycastTarget = false;
+        slider.handleRect = knob.rectTransform;
+        slider.targetGraphic = knob;
+        slider.SetRange(-1f, 1f);
+        slider.SetValueWithoutNotify(0f);
+        slider.onValueChanged.AddPersistentListener(gears.ChangeGear);
+        slider.onPointerUp.AddPersistentListener(() => gears.ResetValue(slider));
+        lever.gameObject.SetActive(false);
+    }
+
+    /// <summary>The level's read-outs and the buttons that work whatever the driving screen shows.</summary>
+    public static void BuildLevelHud(Transform hud, GameManager gm, UIManager ui, out Image minimapView, out Text nextStop)
+    {
+        var pause = UiFactory.IconButton(hud, "PauseBtn", Icons.Pause, ButtonStyle.Dark, CabinSize)
+            .At(new Vector2(1, 0), new Vector2(-40, 260), new Vector2(CabinSize, CabinSize), new Vector2(1, 0));
+        pause.GetComponent<Image>()!.color = Glass;
+        pause.shortcut = KeyCode.Escape;
+        pause.onClick.AddPersistentListener(() => gm.GameSetting(true));
+
+        // Minimap: the minimap camera's picture in a rounded frame, the distance still to drive under it.
+        var frame = UiFactory.Card(hud, "Minimap", 26f).At(new Vector2(1, 0), new Vector2(-40 - CabinSize - Gap, 260), new Vector2(330, 330), new Vector2(1, 0));
+        frame.color = new Color(0.06f, 0.08f, 0.12f, 0.8f);
+        frame.raycastTarget = false;
+        minimapView = UiFactory.Panel(frame.transform, "View", new Color(0.18f, 0.22f, 0.2f, 1f), 20f).Fill(8, 8, 8, 8);
+        minimapView.raycastTarget = false;
+        UiFactory.Picture(frame.transform, "You", Icons.ChevronUp, UiTheme.Amber).At(new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(44, 44)).preserveAspect = true;
+        var dist = UiFactory.Panel(frame.transform, "Distance", new Color(0, 0, 0, 0.7f), 18f)
+            .At(new Vector2(0.5f, 1), new Vector2(0, -14), new Vector2(220, 56), new Vector2(0.5f, 1));
+        dist.raycastTarget = false;
+        UiFactory.Picture(dist.transform, "Pin", Icons.MapPin, UiTheme.Amber).At(new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(36, 36), new Vector2(0, 0.5f));
+        var distText = UiFactory.Label(dist.transform, "distanceTrackerText", "", 34, Color.white, TextAnchor.MiddleCenter, bold: true).Fill(48, 0, 10, 0);
+        distText.wrap = false;
+        ui.distanceTrackerText = distText;
+        dist.gameObject.SetActive(false);
+
+        // Next stop, just under the advert banner.
+        var chip = UiFactory.Panel(hud, "gateArrow", Glass, 30f).At(new Vector2(0.5f, 0), new Vector2(0, 124), new Vector2(620, 60), new Vector2(0.5f, 0));
+        chip.raycastTarget = false;
+        UiFactory.Picture(chip.transform, "Bus", Icons.Bus, UiTheme.Amber).At(new Vector2(0, 0.5f), new Vector2(18, 0), new Vector2(44, 44), new Vector2(0, 0.5f));
+        nextStop = UiFactory.Label(chip.transform, "Next", "", 30, Color.white, TextAnchor.MiddleLeft, bold: true).Fill(76, 0, 20, 0);
+        nextStop.wrap = false;
+        nextStop.ellipsis = true;
+        ui.gateArrow = chip.gameObject;
+
+        // Doors: open is there for a bay the bus cannot quite stand still in; close ends a stop early.
+        var open = UiFactory.Button(hud, "gateOpenBtn", "OPEN DOORS", ButtonStyle.Success, Icons.DoorOpen, 34f)
+            .At(new Vector2(0.5f, 1), new Vector2(0, -210), new Vector2(380, 100), new Vector2(0.5f, 1));
+        open.onClick.AddPersistentListener(gm.OpenBusGate);
+        open.gameObject.SetActive(false);
+        ui.gateOpenBtn = open.gameObject;
+        var close = UiFactory.Button(hud, "gateCloseBtn", "CLOSE DOORS", ButtonStyle.Primary, Icons.DoorClose, 34f)
+            .At(new Vector2(0.5f, 1), new Vector2(0, -210), new Vector2(380, 100), new Vector2(0.5f, 1));
+        close.onClick.AddPersistentListener(gm.CloseBusGate);
+        close.gameObject.SetActive(false);
+        ui.gateCloseBtn = close.gameObject;
+
+        // The right mirror: what its camera sees, framed, to the left of the minimap.
+        var mirror = UiFactory.Card(hud, "rightMirror", 22f).At(new Vector2(1, 0), new Vector2(-40 - CabinSize - Gap - 330 - Gap, 260), new Vector2(420, 250), new Vector2(1, 0));
+        mirror.raycastTarget = false;
+        var mirrorView = UiFactory.Panel(mirror.transform, "View", new Color(0.3f, 0.36f, 0.42f, 1f), 16f).Fill(8, 8, 8, 8);
+        mirrorView.raycastTarget = false;
+        mirror.gameObject.AddComponent<GamePlayMirror>().view = mirrorView;
+        mirror.gameObject.SetActive(false);
+        ui.rightMirror = mirror.gameObject;
+
+        // Drift labels, for levels that score drifts.
+        foreach (var n in new[] { "DriftStats", "DriftInMeter", "DriftReward" })
+        {
+            var t = UiFactory.Label(hud, n, "", 40, UiTheme.Amber, bold: true).At(new Vector2(0.5f, 0), new Vector2(0, 330), new Vector2(800, 60), new Vector2(0.5f, 0));
+            t.gameObject.SetActive(false);
+            if (n == "DriftStats") ui.DriftStats = t;
+            else if (n == "DriftInMeter") ui.DriftInMeter = t;
+            else ui.DriftReward = t;
+        }
+    }
+}

@@ -1,0 +1,32 @@
+using BusGame.Career;
+using BusGame.Platform;
+using BusGame.Platform.Rendering;
+using BusGame.Platform.UI;
+
+namespace BusGame.Scenes;
+
+/// <summary>Shows the bus's right-mirror camera in the mirror frame: the camera draws into a small picture, mirrored
+/// as a mirror shows it.</summary>
+public sealed class GamePlayMirror : Behaviour
+{
+    public Image? view;
+    RenderTexture? _picture;
+
+    protected override void OnEnable()
+    {
+        var camObject = BusWayPoint.Instance?.rightCamera;
+        if (camObject is null || view is null) return;
+        var cam = camObject.GetComponent<Camera>() ?? camObject.AddComponent<Camera>();
+        _picture ??= new RenderTexture(512, 304) { name = "Right Mirror" };
+        cam.targetTexture = _picture;
+        cam.mirrorHorizontally = true;
+        cam.fieldOfView = 38f;
+        cam.farClipPlane = 220f;
+        cam.renderShadows = false;
+        cam.cullingMask = ~BusGame.Content.Level.LevelLayers.MinimapMask;
+        view.sprite = new Sprite("Right Mirror", _picture);
+        view.color = Color.white;
+    }
+
+    protected override void OnDestroy() => _picture?.Release();
+}

@@ -1,0 +1,38 @@
+using BusGame.Career;
+using BusGame.Platform;
+using BusGame.Platform.UI;
+
+namespace BusGame.Scenes;
+
+/// <summary>Keeps the level's hints current: the next stop's town under the banner, and the door button while the
+/// doors are open.</summary>
+public sealed class GamePlayStatus : Behaviour
+{
+    public string[] standTowns = [];
+    public Text? nextStop;
+
+    int _shownStop = -1;
+    bool _shownOpen;
+
+    protected override void Update()
+    {
+        var gm = GameManager.Instance;
+        if (gm is null || gm.uiManager is not { } ui) return;
+        if (gm.busStopNo != _shownStop && nextStop is not null && gm.busStopNo < standTowns.Length)
+        {
+            _shownStop = gm.busStopNo;
+            bool last = _shownStop == standTowns.Length - 1;
+            nextStop.text = (last ? "FINAL STOP: " : "NEXT STOP: ") + standTowns[_shownStop].ToUpperInvariant();
+        }
+        bool open = gm.DoorsOpen && !gm.isLevelComplete;
+        if (open != _shownOpen)
+        {
+            _shownOpen = open;
+            ui.gateCloseBtn?.SetActive(open);
+        }
+        ui.gateArrow?.SetActive(!gm.isLevelComplete);
+        // The distance read-out has nothing to say until the first waypoint after the first stand.
+        if (ui.distanceTrackerText is { } d && d.transform.parent is { } pill && pill.gameObject.activeSelf != (d.text.Length > 0))
+            pill.gameObject.SetActive(d.text.Length > 0);
+    }
+}

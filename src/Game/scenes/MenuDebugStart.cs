@@ -1,0 +1,71 @@
+using BusGame.Menu;
+using BusGame.Platform;
+
+namespace BusGame.Scenes;
+
+/// <summary>
+/// For checking the menu's screens by eye: the saved string "MenuDebugPanel" (set with --pref-string, never by the
+/// game) names a screen that the menu walks to on its first frame, through the same steps a player's taps take.
+/// Values: play (the saved route, straight into the level), settings, settings1 to settings3 (a tab), garage, buy, lack, upgrade, customize, map, tracks, trackbuy,
+/// more, gifts, share, exit, reward, loading, paint, paintbody, rims, suspension, spoiler, vinyls, smoke.
+/// </summary>
+public sealed class MenuDebugStart : Behaviour
+{
+    public const string PrefKey = "MenuDebugPanel";
+
+    public string open = "";
+
+    protected override void Start()
+    {
+        var m = MenuManager.Instance;
+        if (m is null) return;
+        var g = GetComponent<VehicleGarage>();
+        var tracks = GetComponent<LevelInfo>();
+        var more = GetComponent<MoreOption>();
+        switch (open)
+        {
+            case "settings": m.GameSetting(); break;
+            case "settings1": case "settings2": case "settings3":
+                m.GameSetting();
+                GetComponent<SettingManager>()?.HeaderSelect(open[^1] - '0');
+                break;
+            case "garage": m.GameMode(0); break;
+            case "buy": m.GameMode(0); g?.buySelectAction?.Press(); break;
+            case "lack": m.GameMode(0); g?.moneyLackAlert?.SetActive(true); break;
+            case "upgrade": m.GameMode(0); m.UpgradeVehicle(); break;
+            case "customize": m.GameMode(0); m.CustomizeVehicle(); break;
+            case "paint": m.GameMode(0); m.CustomizeVehicle(); m.ChangePaint(); break;
+            case "paintbody": m.GameMode(0); m.CustomizeVehicle(); m.ChangePaint(); m.PaintBody(); break;
+            case "rims": m.GameMode(0); m.CustomizeVehicle(); m.ChangeRim(); break;
+            case "suspension": m.GameMode(0); m.CustomizeVehicle(); m.ChangeSuspension(); break;
+            case "spoiler": m.GameMode(0); m.CustomizeVehicle(); m.ChangeSpoiler(); break;
+            case "vinyls": m.GameMode(0); m.CustomizeVehicle(); m.ChangeVinyls(); break;
+            case "smoke": m.GameMode(0); m.CustomizeVehicle(); m.ChangeSmoke(); break;
+            case "map": m.GameMode(0); m.GotoLevel(); break;
+            case "play": m.GameMode(0); m.GotoLevel(); m.LoadGameplay(); break;
+            case "tracks":
+                m.GameMode(MenuMainPanel.RaceTask);
+                FindTrackPanel()?.SetActive(true);
+                break;
+            case "trackbuy":
+                m.GameMode(MenuMainPanel.RaceTask);
+                FindTrackPanel()?.SetActive(true);
+                tracks?.NextArrow();
+                tracks?.Buy();
+                break;
+            case "more": m.GameMoreOption(); break;
+            case "gifts": m.GameMoreOption(); more?.SwitchPanel(true); break;
+            case "share": m.GameMoreOption(); more?.ShareGame(BusGame.Scenes.MenuMoreOptionsPanel.ShareGiftId); break;
+            case "exit": m.ExitClick(true); break;
+            case "reward": m._RewardedSuccess?.SetActive(true); break;
+            case "loading": m._Loading?.SetActive(true); break;
+            default: Log.Warning($"MenuDebugPanel: no screen '{open}'"); break;
+        }
+    }
+
+    static GameObject? FindTrackPanel()
+    {
+        var canvas = GameObject.Find("MenuCanvas");
+        return canvas?.transform.Find("_TrackPanel")?.gameObject;
+    }
+}

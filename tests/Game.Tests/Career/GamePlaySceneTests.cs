@@ -1,0 +1,108 @@
+using BusGame.Career;
+using BusGame.Content;
+using BusGame.Core;
+using BusGame.Platform;
+using BusGame.Platform.Storage;
+using BusGame.Platform.UI;
+using Xunit;
+
+namespace BusGame.Tests.Career;
+
+public class GamePlaySceneTests : IDisposable
+{
+    readonly IKeyValueStore _previous = Prefs.Store;
+    EngineFixture? _f;
+
+    public GamePlaySceneTests() => Prefs.Store = new MemoryKeyValueStore();
+
+    public void Dispose()
+    {
+        _f?.Dispose();
+        Prefs.Store = _previous;
+    }
+
+    GameManager Load(int mapId)
+    {
+        PrefManager.MapId = mapId;
+        _f = new EngineFixture(assemblies: [typeof(Program).Assembly], disableAds: true);
+        _f.Engine.Scenes.LoadNow(SceneNames.GamePlay);
+        _f.Frames(2);
+        return GameManager.Instance!;
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(9)]
+    public void TheLevelTableHoldsEveryRouteAndOnlyTheChosenOneHasItsWorld(int mapId)
+    {
+        var gm = Load(mapId);
+        var table = gm.uiManager!.LevelTaxi;
+        Assert.Equal(RouteTable.Count, table.Length);
+        for (int i = 0; i < table.Length; i++)
+        {
+            var r = table[i];
+            var route = RouteTable.Routes[i];
+            Assert.Equal(route.Label, r.levelNo);
+            Assert.Equal(route.LevelCash, r.LevelCash);
+            Assert.Equal(route.LevelTime, r.LevelTime);
+            Assert.NotNull(r.Environment);
+            Assert.NotNull(r.parkingLevels!.GetComponent<LevelManager>());
+            if (i == mapId) continue;
+            Assert.False(r.Environment!.activeSelf);
+            Assert.False(r.parkingLevels.activeSelf);
+            Assert.Equal(0, r.Environment.transform.childCount);
+        }
+        var played = table[mapId];
+        Assert.True(played.Environment!.activeSelf);
+        Assert.True(played.parkingLevels!.activeSelf);
+        var stands = gm.CurrentRoute!.busStands;
+        Assert.InRange(stands.Length, 4, 8);
+        Assert.True(stands[^1].GetComponent<CharacterSpawner>()!.isFinalBusStands);
+        Assert.True(stands[0].activeSelf);
+        Assert.All(stands.Skip(1), s => Assert.False(s.activeSelf));
+        Assert.True(played.waypoints.Length >= 10);
+        Assert.True(System.Numerics.Vector3.Distance(gm.CurrentRoute.SpawnPoint!.position, gm.PlayerCar!.transform.position) < 0.1f);
+        Assert.True(EngineObject.FindObjectsOfType<passengerMoveAndSite>().Length >= 2); // stand 0 is waiting
+    }
+
+    [Fact]
+    public void TheScreensControlsAreInPlaceAndBoundToTheLevel()
+    {
+        var gm = Load(0);
+        var ui = gm.uiManager!;
+        foreach (var (name, value) in new (string, object?)[]
+        {
+            ("DrivingControlsCanvas", ui.DrivingControlsCanvas), ("loadingPanel", ui.loadingPanel), ("gameSettingCanvas", ui.gameSettingCanvas),
+            ("settingWindow", ui.settingWindow), ("TimeOverPanel", ui.TimeOverPanel), ("TaxiFadePanel", ui.TaxiFadePanel),
+            ("CommercialBreak", ui.CommercialBreak), ("rightMirror", ui.rightMirror), ("GameCompletePanel", ui.GameCompletePanel),
+            ("GameFinishPanel", ui.GameFinishPanel), ("ResultPanel", ui.ResultPanel), ("DoubleCashBtn", ui.DoubleCashBtn),
+            ("ContinueBtn", ui.ContinueBtn), ("NoThanksBtn", ui.NoThanksBtn), ("timeText", ui.timeText), ("routText", ui.routText),
+            ("earningText", ui.earningText), ("penalityText", ui.penalityText), ("speedText", ui.speedText), ("speedChange", ui.speedChange),
+            ("distanceTrackerText", ui.distanceTrackerText), ("wiper", ui.wiper), ("breakBtn", ui.breakBtn), ("ChaseCamera", ui.ChaseCamera),
+            ("gateOpenBtn", ui.gateOpenBtn), ("gateCloseBtn", ui.gateCloseBtn), ("gateArrow", ui.gateArrow),
+            ("audioSource", gm.audioSource), ("countClip", gm.countClip), ("rainObj", gm.rainObj), ("rainDropObj", gm.rainDropObj),
+        })
+            Assert.True(value is not null, name + " is not set");
+        Assert.NotNull(GenralManager.Instance);
+        Assert.NotNull(GenralManager.Instance!.AutoGear);
+        Assert.NotNull(GenralManager.Instance.ManualGear);
+
+        var buttons = EngineObject.FindObjectsOfType<Button>(includeInactive: true);
+        foreach (var name in new[] { "CruiseBtn", "MirrorBtn", "WiperBtn", "TowBtn", "PauseBtn", "GearD", "GearN", "GearR", "gateOpenBtn",
+                     "gateCloseBtn", "DoubleCashBtn", "NoThanksBtn", "ContinueBtn", "Resume", "Settings", "Home" })
+        {
+            var b = buttons.FirstOrDefault(x => x.name == name);
+            Assert.True(b is not null, name + " is missing");
+            Assert.True(b!.onClick.persistentListenerCount > 0, name + " does nothing");
+        }
+    }
+
+    [Fact]
+    public void ABadSavedRouteStillBuildsRouteZero()
+    {
+        var gm = Load(40);
+        Assert.Equal(0, gm.levelNo);
+        Assert.True(gm.uiManager!.LevelTaxi[0].Environment!.activeSelf);
+        Assert.True(Log.Contains("Saved MapId 40 is not one of the 16 routes"));
+    }
+}

@@ -1,0 +1,25 @@
+using BusGame.Platform.Vehicles;
+using Xunit;
+
+namespace BusGame.Tests.Vehicles;
+
+/// <summary>Sliding tyres smoke; rolling ones do not.</summary>
+public class TyreSmokeTests
+{
+    [Fact]
+    public void LockedWheelsSmokeAndRollingOnesDoNot()
+    {
+        using var rig = BusRig.Road();
+        var smoke = rig.Car.GetComponent<TyreSmoke>()!;
+        rig.AccelerateTo(50f);
+        rig.Car.throttleInput = 0.4f;
+        rig.Seconds(2f);
+        Assert.Equal(0, smoke.particleCount);
+        rig.Car.throttleInput = 0f;
+        rig.Car.ABS = false;
+        rig.Car.brakeInput = 1f;
+        rig.Seconds(1f);
+        Assert.True(smoke.particleCount > 10, $"{smoke.particleCount} particles");
+        Assert.True(rig.Car.isSkidding || rig.Kmh < 2f);
+    }
+}
