@@ -16,7 +16,7 @@ public static class FleetBusLooks
 {
     // Shell sub-meshes: the bus's paint, its accent, dark trim, window glass (tint), chrome and grilles, lamp lenses,
     // the destination sign.
-    const int Paint = 0, Accent = 1, Trim = 2, Glass = 3, Chrome = 4, Lens = 5, Sign = 6, RedLens = 7, Screen = 8;
+    const int Paint = 0, Accent = 1, Trim = 2, Glass = 3, Chrome = 4, Lens = 5, Sign = 6, RedLens = 7;
 
     /// <summary>Heights and lengths of one style's body.</summary>
     sealed class Shape
@@ -48,7 +48,7 @@ public static class FleetBusLooks
         var tint = FleetMaterials.WindowTint();
         var shell = Child(body, "Shell");
         var r = MeshRenderer.AddTo(shell, ShellMesh(s, shape, car), paint, accent, FleetMaterials.Trim, tint, FleetMaterials.Chrome,
-            FleetMaterials.LensClear, FleetMaterials.Sign, FleetMaterials.LensRed, FleetMaterials.Windscreen);
+            FleetMaterials.LensClear, FleetMaterials.Sign, FleetMaterials.LensRed);
         parts.shell = r;
         parts.paintSlots = [new FleetPaintSlot(r, Paint), new FleetPaintSlot(r, Accent)];
         parts.windowTintSlot = new FleetPaintSlot(r, Glass);
@@ -57,6 +57,8 @@ public static class FleetBusLooks
         parts.caliperMaterial = FleetMaterials.Caliper;
         parts.smokeRingMaterial = FleetMaterials.SmokeRing;
         parts.wheelSlipMaterial = FleetMaterials.WheelSlip;
+
+        Windscreen(s, shape, body);
 
         var interior = Child(body, "Interior");
         var ir = MeshRenderer.AddTo(interior, InteriorMesh(s, shape, parts, body), FleetMaterials.Floor, FleetMaterials.Fabric,
@@ -306,19 +308,13 @@ public static class FleetBusLooks
             }
         }
         float zb = cab, zt = cab - p.rake;
-        // The windscreen, leaning back by the rake, and its frame.
-        b.submesh = Screen;
-        b.Quad(new Vector3(hw - 0.06f, p.windscreenBottom, zb), new Vector3(hw - 0.06f, p.windscreenTop, zt),
-            new Vector3(-hw + 0.06f, p.windscreenTop, zt), new Vector3(-hw + 0.06f, p.windscreenBottom, zb));
+        // The windscreen's frame (the glass is on its own object, see Windscreen).
         b.submesh = Trim;
         b.Box(new Vector3(hw - 0.04f, (p.windscreenBottom + p.windscreenTop) / 2f, (zb + zt) / 2f), new Vector3(0.1f, p.windscreenTop - p.windscreenBottom, MathF.Max(0.08f, p.rake)));
         b.Box(new Vector3(-hw + 0.04f, (p.windscreenBottom + p.windscreenTop) / 2f, (zb + zt) / 2f), new Vector3(0.1f, p.windscreenTop - p.windscreenBottom, MathF.Max(0.08f, p.rake)));
         b.Box(new Vector3(0f, p.windscreenBottom, zb), new Vector3(s.width, 0.07f, 0.08f));
         if (p.twoDecks)
         {
-            b.submesh = Screen;
-            b.Quad(new Vector3(hw - 0.1f, p.upperSill, cab), new Vector3(hw - 0.1f, p.upperTop, cab - 0.06f),
-                new Vector3(-hw + 0.1f, p.upperTop, cab - 0.06f), new Vector3(-hw + 0.1f, p.upperSill, cab));
             b.submesh = Trim;
             b.Box(new Vector3(0f, (p.upperSill + p.upperTop) / 2f, cab - 0.03f), new Vector3(0.08f, p.upperTop - p.upperSill, 0.08f));
         }
@@ -337,6 +333,23 @@ public static class FleetBusLooks
         float lx = hw - 0.25f, ly = c + 0.35f;
         b.Box(new Vector3(-lx, ly, front + 0.005f), new Vector3(0.34f, 0.16f, 0.04f));
         b.Box(new Vector3(lx, ly, front + 0.005f), new Vector3(0.34f, 0.16f, 0.04f));
+    }
+
+    /// <summary>The windscreen glass, seen from outside only: from the seat it would cover the whole view with a
+    /// layer of blending and change nothing one could see.</summary>
+    static void Windscreen(FleetBusSpec s, Shape p, Transform body)
+    {
+        float hw = s.width / 2f, cab = s.length / 2f - p.bonnet, zt = cab - p.rake;
+        var b = new MeshBuilder();
+        b.Quad(new Vector3(hw - 0.06f, p.windscreenBottom, cab), new Vector3(hw - 0.06f, p.windscreenTop, zt),
+            new Vector3(-hw + 0.06f, p.windscreenTop, zt), new Vector3(-hw + 0.06f, p.windscreenBottom, cab));
+        if (p.twoDecks)
+            b.Quad(new Vector3(hw - 0.1f, p.upperSill, cab), new Vector3(hw - 0.1f, p.upperTop, cab - 0.06f),
+                new Vector3(-hw + 0.1f, p.upperTop, cab - 0.06f), new Vector3(-hw + 0.1f, p.upperSill, cab));
+        var go = Child(body, "Windscreen");
+        MeshOn(go, b.ToMesh("Windscreen"), FleetMaterials.Windscreen).castShadows = false;
+        var cockpit = body.GetComponentInChildren<VehicleCockpit>(true)!;
+        cockpit.exteriorOnly = [.. cockpit.exteriorOnly, go];
     }
 
     static void Rear(MeshBuilder b, FleetBusSpec s, Shape p, float rear)

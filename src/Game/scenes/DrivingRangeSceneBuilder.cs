@@ -297,6 +297,13 @@ public sealed class DrivingRangeSceneBuilder : ISceneBuilder
         var lampMesh = mesh.ToMesh("Lamp Post");
         var pole = Lit(new Color(0.3f, 0.32f, 0.34f), 0.4f);
         var head = night ? FleetMaterials.Glow(new Color(1f, 0.9f, 0.7f), new Color(1f, 0.85f, 0.6f), 2.5f) : Lit(new Color(0.8f, 0.8f, 0.78f), 0.6f);
+        // At night each lamp throws a warm pool on the tarmac; the two by the start box also light what passes under
+        // them (every light is paid for on every pixel, so only those two are real lights).
+        var pool = new MeshBuilder();
+        pool.Disc(new Vector3(1.1f, 0.03f, 0f), 9f, 24);
+        var poolMesh = pool.ToMesh("Lamp Pool");
+        var poolMaterial = FleetMaterials.Glow(new Color(1f, 0.82f, 0.55f, 0.16f), new Color(1f, 0.78f, 0.5f), 0.35f);
+        poolMaterial.surface = SurfaceType.Transparent;
         int n = 0;
         foreach (float x in new[] { -52f, -16f, 16f, 52f })
             for (float z = -80f; z <= 80f; z += 32f)
@@ -306,6 +313,10 @@ public sealed class DrivingRangeSceneBuilder : ISceneBuilder
                 go.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, x < 0 ? 0f : MathF.PI);
                 MeshRenderer.AddTo(go, lampMesh, pole, head);
                 if (!night) continue;
+                var glow = new GameObject("Pool");
+                glow.transform.SetParent(go.transform, false);
+                MeshRenderer.AddTo(glow, poolMesh, poolMaterial).castShadows = false;
+                if (MathF.Abs(x) > 20f || z > -40f) continue;
                 var light = new GameObject("Light");
                 light.transform.SetParent(go.transform, false);
                 light.transform.localPosition = new Vector3(1.1f, 7f, 0f);
