@@ -86,7 +86,7 @@ internal static class BuiltinShaders
         uniform vec4 _LightPos[8];
         uniform vec4 _LightColor[8];
         uniform vec4 _LightSpot[8];
-        uniform sampler2D _ShadowMap;
+        uniform sampler2DShadow _ShadowMap;
         uniform mat4 _ShadowMatrix;
         uniform vec4 _ShadowParams;
         uniform vec4 _ShadowFade;
@@ -98,19 +98,6 @@ internal static class BuiltinShaders
             return mix(_SkyHorizon, _AmbientGround, smoothstep(0.0, -0.35, d.y));
         }
 
-        // Four depth tests blended by the position between texels: smooth edges from a small map.
-        float shadowTap(vec2 uv, float z) {
-            vec2 tc = uv / _ShadowParams.w - 0.5;
-            vec2 f = fract(tc);
-            vec2 b = (floor(tc) + 0.5) * _ShadowParams.w;
-            float t = _ShadowParams.w;
-            float a = step(z, texture(_ShadowMap, b).r);
-            float c = step(z, texture(_ShadowMap, b + vec2(t, 0.0)).r);
-            float d = step(z, texture(_ShadowMap, b + vec2(0.0, t)).r);
-            float e = step(z, texture(_ShadowMap, b + vec2(t, t)).r);
-            return mix(mix(a, c, f.x), mix(d, e, f.x), f.y);
-        }
-
         float sunShadow(vec3 p, vec3 n) {
             if (_ShadowParams.x <= 0.0) return 1.0;
             float dist = length(p - _WorldSpaceCameraPos);
@@ -118,14 +105,15 @@ internal static class BuiltinShaders
             vec4 sc = _ShadowMatrix * vec4(p + n * _ShadowParams.z, 1.0);
             vec3 s = sc.xyz / sc.w;
             if (s.x <= 0.002 || s.x >= 0.998 || s.y <= 0.002 || s.y >= 0.998 || s.z >= 1.0) return 1.0;
+            // The map compares in the sampler and blends the four nearest texels (hardware PCF).
             float z = s.z - _ShadowParams.y;
             float lit;
             if (_ShadowFade.z > 0.5) {
                 float h = _ShadowParams.w * 0.75;
-                lit = 0.25 * (shadowTap(s.xy + vec2(-h, -h), z) + shadowTap(s.xy + vec2(h, -h), z)
-                            + shadowTap(s.xy + vec2(-h, h), z) + shadowTap(s.xy + vec2(h, h), z));
+                lit = 0.25 * (texture(_ShadowMap, vec3(s.xy + vec2(-h, -h), z)) + texture(_ShadowMap, vec3(s.xy + vec2(h, -h), z))
+                            + texture(_ShadowMap, vec3(s.xy + vec2(-h, h), z)) + texture(_ShadowMap, vec3(s.xy + vec2(h, h), z)));
             } else {
-                lit = shadowTap(s.xy, z);
+                lit = texture(_ShadowMap, vec3(s.xy, z));
             }
             float fade = smoothstep(_ShadowFade.x, _ShadowFade.y, dist);
             return mix(1.0, lit, _ShadowParams.x * (1.0 - fade));
@@ -134,28 +122,35 @@ internal static class BuiltinShaders
         void main() {
             vec2 uv = fragTexCoord * _MainTex_ST.xy + _MainTex_ST.zw;
             vec4 base = texture(_MainTex, uv) * _Color * fragColor;
-            vec3 v = normalize(_WorldSpaceCameraPos - fragPos);
+            vec3 toEye = _WorldSpaceCameraPos - fragPos;
+            float dist = length(toEye);
+            vec3 v = toEye / max(dist, 1e-4);
             vec3 n = normalize(fragNormal);
             if (_DoubleSided > 0.5 && dot(n, v) < 0.0) n = -n;
             float gloss = clamp(_Glossiness, 0.0, 1.0);
             float metal = clamp(_Metallic, 0.0, 1.0);
             vec3 f0 = mix(vec3(0.04), base.rgb, metal);
             vec3 diffuseColor = base.rgb * (1.0 - metal);
-            float shin = exp2(1.0 + 10.0 * gloss);
-            float specNorm = (shin + 8.0) * 0.0398;
-            float nv = max(dot(n, v), 0.0);
-
             vec3 ambient = mix(_AmbientGround, _AmbientSky, n.y * 0.5 + 0.5);
             vec3 diffuse = diffuseColor * ambient;
             vec3 spec = vec3(0.0);
+            // Rough surfaces skip the highlights; the branch is on material values, so it costs nothing.
+            bool shiny = gloss > 0.08;
+            float shin = exp2(1.0 + 10.0 * gloss);
+            float specNorm = (shin + 8.0) * 0.0398 * gloss;
 
             float ndl = dot(n, _SunDir);
             if (ndl > 0.0) {
                 float sh = sunShadow(fragPos, n);
-                vec3 h = normalize(_SunDir + v);
-                vec3 F = f0 + (1.0 - f0) * pow(1.0 - max(dot(h, v), 0.0), 5.0);
-                diffuse += diffuseColor * _SunColor * (ndl * sh);
-                spec += F * (specNorm * pow(max(dot(n, h), 0.0), shin) * gloss * ndl * sh) * _SunColor;
+                vec3 lit = _SunColor * (ndl * sh);
+                diffuse += diffuseColor * lit;
+                if (shiny) {
+                    vec3 h = normalize(_SunDir + v);
+                    float x = 1.0 - max(dot(h, v), 0.0);
+                    float x2 = x * x;
+                    vec3 F = f0 + (1.0 - f0) * (x2 * x2 * x);
+                    spec += F * (specNorm * pow(max(dot(n, h), 0.0), shin)) * lit;
+                }
             }
 
             for (int i = 0; i < _LightCount; i++) {
@@ -164,7 +159,7 @@ internal static class BuiltinShaders
                 float d2 = dot(L, L);
                 if (d2 >= r * r) continue;
                 float q = d2 / (r * r);
-                float att = (1.0 - q) * (1.0 - q) / (1.0 + 25.0 * q);
+                float att = (1.0 - q) * (1.0 - q) / (1.0 + 5.0 * q);
                 L *= inversesqrt(max(d2, 1e-6));
                 if (_LightSpot[i].w > -1.5) {
                     float cd = dot(-L, _LightSpot[i].xyz);
@@ -172,15 +167,21 @@ internal static class BuiltinShaders
                 }
                 float nl = max(dot(n, L), 0.0);
                 if (nl <= 0.0 || att <= 0.0) continue;
-                vec3 h = normalize(L + v);
-                diffuse += diffuseColor * _LightColor[i].rgb * (nl * att);
-                spec += f0 * (specNorm * pow(max(dot(n, h), 0.0), shin) * gloss * nl * att) * _LightColor[i].rgb;
+                vec3 lit = _LightColor[i].rgb * (nl * att);
+                diffuse += diffuseColor * lit;
+                if (shiny) {
+                    vec3 h = normalize(L + v);
+                    spec += f0 * (specNorm * pow(max(dot(n, h), 0.0), shin)) * lit;
+                }
             }
 
             // Sky reflection: rough surfaces see the average ambient, smooth ones the sky along the reflection.
-            vec3 r = reflect(-v, n);
-            vec3 F = f0 + (max(vec3(gloss), f0) - f0) * pow(1.0 - nv, 5.0);
-            vec3 env = mix(ambient, skyColor(r), gloss * gloss);
+            float nv = max(dot(n, v), 0.0);
+            float y = 1.0 - nv;
+            float y2 = y * y;
+            vec3 F = f0 + (max(vec3(gloss), f0) - f0) * (y2 * y2 * y);
+            vec3 env = ambient;
+            if (shiny) env = mix(ambient, skyColor(reflect(-v, n)), gloss * gloss);
             spec += env * F * (0.25 + 0.75 * gloss);
             diffuse *= 1.0 - F * gloss;
 
@@ -193,7 +194,7 @@ internal static class BuiltinShaders
                 glow += _NightEmission.rgb * (mask * step(1.0 - _NightEmission.a, hsh) * _NightFactor * (0.6 + 0.8 * fract(hsh * 17.0)));
             }
 
-            float f = fogFactor(length(_WorldSpaceCameraPos - fragPos));
+            float f = fogFactor(dist);
             if (_Surface < 0.5) {
                 finalColor = vec4(mix(_FogColor.rgb, diffuse + spec + glow, f), 1.0);
             } else if (_Surface < 1.5) {
@@ -271,9 +272,10 @@ internal static class BuiltinShaders
         in vec2 fragTexCoord;
         uniform sampler2D _MainTex;
         uniform float _BlitOpaque;
+        uniform vec4 _BlitRect;
         out vec4 finalColor;
         void main() {
-            vec4 c = texture(_MainTex, fragTexCoord);
+            vec4 c = texture(_MainTex, fragTexCoord * _BlitRect.xy + _BlitRect.zw);
             finalColor = _BlitOpaque > 0.5 ? vec4(c.rgb, 1.0) : c;
         }
         """;
@@ -305,13 +307,17 @@ internal static class BuiltinShaders
             "Particles/Additive" => new Shader(name,
                 new ShaderPass(WithFog(ParticleFragment)) { blend = RenderBlend.Additive, zWrite = false, cull = CullMode.Off })
                 .SetDefault("_ParticleAdditive", 1f),
-            "Hidden/Blit" => new Shader(name, new ShaderPass(BlitFragment, FullScreenVertex) { zWrite = false, zTest = ZTest.Always, cull = CullMode.Off }),
+            // Pass 0 copies, pass 1 blends over what is there (debug pictures, overlays).
+            "Hidden/Blit" => new Shader(name,
+                new ShaderPass(BlitFragment, FullScreenVertex) { zWrite = false, zTest = ZTest.Always, cull = CullMode.Off },
+                new ShaderPass(BlitFragment, FullScreenVertex) { zWrite = false, zTest = ZTest.Always, cull = CullMode.Off, blend = RenderBlend.Alpha }),
             "Hidden/ShadowCaster" => new Shader(name, new ShaderPass(ShadowFragment) { cull = CullMode.Off }),
             "Hidden/InternalError" => new Shader(name, new ShaderPass(ErrorFragment)),
             _ => null,
         };
         if (s is null) return null;
         s.SetDefault("_Color", One).SetDefault("_MainTex_ST", new Vector4(1, 1, 0, 0)).SetDefault("_MainTex", BitmapTexture.whiteTexture);
+        if (name == "Hidden/Blit") s.SetDefault("_BlitRect", new Vector4(1, 1, 0, 0));
         if (name.StartsWith("Particles", StringComparison.Ordinal))
             s.SetDefault("_TintColor", new Vector4(0.5f, 0.5f, 0.5f, 0.5f)).SetDefault("_ParticleLight", One);
         return s;

@@ -17,38 +17,35 @@ internal struct DrawItem
     public int SortingOrder;
     public bool Instanceable;
 
+    // Held as delegates: sorting a span with a cached Comparison allocates nothing, while an IComparer
+    // is wrapped in a fresh delegate on every sort.
+
     /// <summary>Opaque order: queue, then shader, material and mesh (fewer state changes, instancing runs),
     /// then near to far.</summary>
-    public static readonly IComparer<DrawItem> Opaque = new OpaqueOrder();
+    public static readonly Comparison<DrawItem> Opaque = CompareOpaque;
 
     /// <summary>Transparent order: queue, then far to near.</summary>
-    public static readonly IComparer<DrawItem> Transparent = new TransparentOrder();
+    public static readonly Comparison<DrawItem> Transparent = CompareTransparent;
 
-    sealed class OpaqueOrder : IComparer<DrawItem>
+    static int CompareOpaque(DrawItem a, DrawItem b)
     {
-        public int Compare(DrawItem a, DrawItem b)
-        {
-            int c = a.Queue.CompareTo(b.Queue);
-            if (c != 0) return c;
-            c = a.Material.shader.Id.CompareTo(b.Material.shader.Id);
-            if (c != 0) return c;
-            c = a.Material.Id.CompareTo(b.Material.Id);
-            if (c != 0) return c;
-            c = a.Mesh.Id.CompareTo(b.Mesh.Id);
-            if (c != 0) return c;
-            c = a.Submesh.CompareTo(b.Submesh);
-            return c != 0 ? c : a.Distance.CompareTo(b.Distance);
-        }
+        int c = a.Queue.CompareTo(b.Queue);
+        if (c != 0) return c;
+        c = a.Material.shader.Id.CompareTo(b.Material.shader.Id);
+        if (c != 0) return c;
+        c = a.Material.Id.CompareTo(b.Material.Id);
+        if (c != 0) return c;
+        c = a.Mesh.Id.CompareTo(b.Mesh.Id);
+        if (c != 0) return c;
+        c = a.Submesh.CompareTo(b.Submesh);
+        return c != 0 ? c : a.Distance.CompareTo(b.Distance);
     }
 
-    sealed class TransparentOrder : IComparer<DrawItem>
+    static int CompareTransparent(DrawItem a, DrawItem b)
     {
-        public int Compare(DrawItem a, DrawItem b)
-        {
-            int c = a.Queue.CompareTo(b.Queue);
-            if (c != 0) return c;
-            c = b.Distance.CompareTo(a.Distance);
-            return c != 0 ? c : a.SortingOrder.CompareTo(b.SortingOrder);
-        }
+        int c = a.Queue.CompareTo(b.Queue);
+        if (c != 0) return c;
+        c = b.Distance.CompareTo(a.Distance);
+        return c != 0 ? c : a.SortingOrder.CompareTo(b.SortingOrder);
     }
 }

@@ -15,7 +15,7 @@ public sealed class Light : Behaviour
     public LightType type = LightType.Point;
     public Color color = Color.white;
     public float intensity = 1f;
-    /// <summary>Reach of a point or spot light in metres.</summary>
+    /// <summary>Reach of a point or spot light in metres; the light fades smoothly to nothing there.</summary>
     public float range = 10f;
     /// <summary>Full cone angle of a spot light in degrees.</summary>
     public float spotAngle = 30f;

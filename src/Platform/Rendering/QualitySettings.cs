@@ -17,9 +17,11 @@ public static class QualitySettings
 
     public static readonly Preset[] Presets =
     [
+        // Shadows come on with the top level, as the game's settings presets have them; the distances are the
+        // ones used when shadows are switched on by hand.
         new("Low", 0.7f, ShadowQuality.Disable, 20f, 512, 0, 0.5f, 200f),
-        new("Medium", 0.85f, ShadowQuality.HardOnly, 50f, 1024, 0, 0.75f, 300f),
-        new("High", 1f, ShadowQuality.HardOnly, 80f, 1024, 0, 1f, 350f),
+        new("Medium", 0.85f, ShadowQuality.Disable, 50f, 1024, 0, 0.75f, 300f),
+        new("High", 1f, ShadowQuality.Disable, 80f, 1024, 0, 1f, 350f),
         new("Ultra", 1f, ShadowQuality.All, 100f, 2048, 4, 1.5f, 500f),
     ];
 
@@ -105,10 +107,6 @@ public static class QualitySettings
     static float s_resolutionScale = 1f, s_shadowDistance = 80f, s_lodBias = 1f, s_drawDistance = 350f;
     static int s_shadowResolution = 1024, s_vSync;
 
-    /// <summary>Back to level 2 with vertical sync off (a new engine starts from here).</summary>
-    public static void ResetToDefaults()
-    {
-        SetQualityLevel(2);
-        s_vSync = 0;
-    }
+    /// <summary>Back to level 2 (a new engine starts from here). Vertical sync is the window's and stays.</summary>
+    public static void ResetToDefaults() => SetQualityLevel(2);
 }

@@ -154,7 +154,8 @@ public sealed class RaylibPainter2D : IPainter2D, IDisposable
     {
         if (texture.NativeHandle is not Texture2D tex) return;
         var src = R(source);
-        if (texture.FlipVertically) src = new Rectangle(src.X, src.Y + src.Height, src.Width, -src.Height);
+        // raylib reads a negative height bottom-up from the same rows, so only the sign flips.
+        if (texture.FlipVertically) src = new Rectangle(src.X, src.Y, src.Width, -src.Height);
         if (rotationDeg == 0f)
             DrawTexturePro(tex, src, R(destination), Vector2.Zero, 0f, C(tint));
         else

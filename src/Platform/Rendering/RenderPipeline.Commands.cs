@@ -223,14 +223,14 @@ internal sealed partial class RenderPipeline
             // Reading and writing one texture is undefined on the GPU: read from a copy.
             var same = RenderTexture.GetTemporary(dst.width, dst.height, 0, dst.format);
             _gpu.SetTarget(same);
-            Blit(src, opaque: false);
+            Blit(src, opaque: false, copy: true);
             if (copy is not null) RenderTexture.ReleaseTemporary(copy);
             copy = same;
             src = same;
         }
         _gpu.SetTarget(dst);
         if (dst is null || ReferenceEquals(dst, st.CameraTarget)) SetViewport(st.CameraViewport);
-        if (material is null) Blit(src, opaque: false);
+        if (material is null) Blit(src, opaque: false, copy: true);
         else
         {
             _passOverrides.Clear();

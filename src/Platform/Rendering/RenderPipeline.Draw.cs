@@ -5,10 +5,14 @@ namespace BusGame.Platform.Rendering;
 
 internal sealed partial class RenderPipeline
 {
+    /// <summary>Fewer copies than this draw one by one: an instanced call costs several plain ones (raylib makes
+    /// a new instance buffer for each).</summary>
+    const int MinInstances = 4;
+
     /// <summary>Culls the live renderers against the camera's frustum and distances and fills the draw lists.</summary>
     void Collect(CameraContext ctx)
     {
-        _opaqueCount = _transparentCount = 0;
+        _opaqueCount = _transparentCount = _additiveCount = 0;
         var cam = ctx.Camera;
         var camPos = ctx.Position;
         float maxDist = MathF.Min(cam.farClipPlane, QualitySettings.drawDistance);
@@ -35,11 +39,22 @@ internal sealed partial class RenderPipeline
                 Counts.RenderersCulled++;
                 continue;
             }
+            Material[]? lodMats = null;
+            bool useLod = false;
+            if (r is MeshRenderer mr)
+            {
+                float bias = QualitySettings.lodBias;
+                if (mr.cullDistance > 0f && sq > mr.cullDistance * mr.cullDistance * bias * bias) { Counts.RenderersCulled++; continue; }
+                if (mr.lodMesh is not null && sq > mr.lodDistance * mr.lodDistance * bias * bias) { mesh = mr.lodMesh; lodMats = mr.lodMaterials; useLod = true; }
+            }
             CallWillRender(r);
             if (!r.PrepareForCamera(cam, camPos)) continue;
             r.VisibleThisFrame = true;
             Counts.RenderersVisible++;
-            AddItems(r, r.CurrentMesh ?? mesh, r.DrawMatrix, Vector3.Distance(b.center, camPos));
+            if (!useLod) mesh = r.CurrentMesh ?? mesh;
+            // Opaque order wants the nearest point (a cell of buildings around the camera is near); transparent
+            // order wants the centre.
+            AddItems(r, mesh, r.DrawMatrix, Vector3.Distance(b.center, camPos), lodMats, MathF.Sqrt(sq));
         }
 
         var queued = _rs.QueuedMeshes;
@@ -55,25 +70,26 @@ internal sealed partial class RenderPipeline
             Push(ref item);
         }
 
-        Array.Sort(_opaque, 0, _opaqueCount, DrawItem.Opaque);
-        Array.Sort(_transparent, 0, _transparentCount, DrawItem.Transparent);
+        _opaque.AsSpan(0, _opaqueCount).Sort(DrawItem.Opaque);
+        _transparent.AsSpan(0, _transparentCount).Sort(DrawItem.Transparent);
+        _additive.AsSpan(0, _additiveCount).Sort(DrawItem.Opaque);
     }
 
-    void AddItems(Renderer r, Mesh mesh, in Matrix4x4 model, float distance)
+    void AddItems(Renderer r, Mesh mesh, in Matrix4x4 model, float distance, Material[]? lodMaterials = null, float nearest = -1f)
     {
-        var block = r.Block;
-        bool tintOnly = true;
-        var tint = Vector4.Zero;
-        if (block is not null) tintOnly = block.OnlyColor(out tint);
         int subs = mesh.subMeshCount;
         for (int s = 0; s < subs; s++)
         {
             if (mesh.GetIndexCount(s) == 0) continue;
-            var mat = r.SlotMaterial(s);
+            var block = r.BlockFor(s);
+            bool tintOnly = true;
+            var tint = Vector4.Zero;
+            if (block is not null) tintOnly = block.OnlyColor(out tint);
+            var mat = lodMaterials is { Length: > 0 } lm ? lm[Math.Min(s, lm.Length - 1)] ?? RenderSystem.DefaultMaterial : r.SlotMaterial(s);
             var item = new DrawItem
             {
                 Renderer = r, Mesh = mesh, Submesh = s, Material = mat, Model = model, Block = block?.Values,
-                Tint = block is null ? Vector4.Zero : tint, Distance = distance, Queue = mat.renderQueue,
+                Tint = block is null ? Vector4.Zero : tint, Distance = mat.IsTransparent || nearest < 0f ? distance : nearest, Queue = mat.renderQueue,
                 SortingOrder = r.sortingOrder, Instanceable = mat.enableInstancing && tintOnly,
             };
             Push(ref item);
@@ -82,7 +98,12 @@ internal sealed partial class RenderPipeline
 
     void Push(ref DrawItem item)
     {
-        if (item.Queue >= 2500 || item.Material.IsTransparent)
+        if (item.Material.surface == SurfaceType.Additive)
+        {
+            if (_additiveCount == _additive.Length) Array.Resize(ref _additive, _additive.Length * 2);
+            _additive[_additiveCount++] = item;
+        }
+        else if (item.Queue >= 2500 || item.Material.IsTransparent)
         {
             if (_transparentCount == _transparent.Length) Array.Resize(ref _transparent, _transparent.Length * 2);
             _transparent[_transparentCount++] = item;
@@ -106,9 +127,74 @@ internal sealed partial class RenderPipeline
         }
     }
 
-    void DrawOpaque(CameraContext ctx) => DrawList(_opaque, _opaqueCount, allowInstancing: true);
+    struct Run
+    {
+        public int Start, Count, Queue;
+        public float Distance;
+        public bool Instanced;
+    }
 
-    void DrawTransparent(CameraContext ctx) => DrawList(_transparent, _transparentCount, allowInstancing: false);
+    Run[] _runs = new Run[256];
+    int _runCount;
+
+    static readonly Comparison<Run> RunOrder = static (a, b) =>
+    {
+        int c = a.Queue.CompareTo(b.Queue);
+        return c != 0 ? c : a.Distance.CompareTo(b.Distance);
+    };
+
+    /// <summary>
+    /// Opaque geometry near to far, so the depth test rejects hidden pixels before they are shaded (the shading
+    /// dominates on a software rasteriser). Renderers that share a mesh and an instancing material are first
+    /// gathered into one instanced call, placed by their nearest member.
+    /// </summary>
+    void DrawOpaque(CameraContext ctx)
+    {
+        _runCount = 0;
+        int i = 0;
+        while (i < _opaqueCount)
+        {
+            ref var it = ref _opaque[i];
+            int j = i + 1;
+            if (it.Instanceable)
+                while (j < _opaqueCount && _opaque[j].Instanceable && ReferenceEquals(_opaque[j].Mesh, it.Mesh)
+                       && _opaque[j].Submesh == it.Submesh && ReferenceEquals(_opaque[j].Material, it.Material)) j++;
+            int n = j - i;
+            if (n < MinInstances) { AddRun(i, 1, false); i++; continue; }
+            AddRun(i, n, true);
+            i = j;
+        }
+        _runs.AsSpan(0, _runCount).Sort(RunOrder);
+        // Handing the work over in four pieces keeps the software rasteriser's scenes small.
+        int flushEvery = Math.Max(8, _runCount / 4);
+        for (int r = 0; r < _runCount; r++)
+        {
+            if (r > 0 && r % flushEvery == 0) _gpu.Flush();
+            ref var run = ref _runs[r];
+            if (run.Instanced) DrawGroup(_opaque, run.Start, run.Count);
+            else
+            {
+                ref var it = ref _opaque[run.Start];
+                _gpu.DrawMesh(it.Mesh, it.Submesh, it.Material, 0, it.Model, it.Block);
+            }
+        }
+    }
+
+    void AddRun(int start, int count, bool instanced)
+    {
+        if (_runCount == _runs.Length) Array.Resize(ref _runs, _runs.Length * 2);
+        float d = float.MaxValue;
+        for (int k = start; k < start + count; k++) d = MathF.Min(d, _opaque[k].Distance);
+        _runs[_runCount++] = new Run { Start = start, Count = count, Queue = _opaque[start].Queue, Distance = d, Instanced = instanced };
+    }
+
+    /// <summary>Alpha-blended items far to near, then additive glows, which do not depend on order and so are
+    /// grouped by material and mesh and instanced.</summary>
+    void DrawTransparent(CameraContext ctx)
+    {
+        DrawList(_transparent, _transparentCount, allowInstancing: false);
+        DrawList(_additive, _additiveCount, allowInstancing: true);
+    }
 
     void DrawList(DrawItem[] items, int count, bool allowInstancing)
     {
@@ -122,7 +208,7 @@ internal sealed partial class RenderPipeline
                 while (j < count && items[j].Instanceable && ReferenceEquals(items[j].Mesh, it.Mesh)
                        && items[j].Submesh == it.Submesh && ReferenceEquals(items[j].Material, it.Material)) j++;
                 int n = j - i;
-                if (n >= 2)
+                if (n >= MinInstances)
                 {
                     DrawGroup(items, i, n);
                     i = j;

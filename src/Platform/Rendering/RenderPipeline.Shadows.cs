@@ -11,6 +11,7 @@ internal sealed partial class RenderPipeline
     static readonly int ShadowFadeId = Shader.PropertyToID("_ShadowFade");
 
     readonly Material _shadowCaster;
+    readonly RenderTexture _noShadows = new(4, 4, 24, RenderTextureFormat.Depth) { name = "NoShadows" };
     RenderTexture? _shadowMap;
     bool _shadowsOn;
     readonly Matrix4x4[] _shadowMatrix = [Matrix4x4.Identity];
@@ -26,11 +27,11 @@ internal sealed partial class RenderPipeline
     Caster[] _casters = new Caster[256];
     int _casterCount;
 
-    static readonly IComparer<Caster> CasterOrder = Comparer<Caster>.Create(static (a, b) =>
+    static readonly Comparison<Caster> CasterOrder = static (a, b) =>
     {
         int c = a.Mesh.Id.CompareTo(b.Mesh.Id);
         return c != 0 ? c : a.Submesh.CompareTo(b.Submesh);
-    });
+    };
 
     /// <summary>
     /// The sun's shadow map, fitted around the part of the reference camera's view within the shadow distance and
@@ -103,17 +104,48 @@ internal sealed partial class RenderPipeline
             var b = r.WorldBounds();
             float radius = b.extents.Length();
             float lim = MathF.Max(20f, radius * lod);
-            if (b.SqrDistance(viewer) > lim * lim || !frustum.Intersects(b)) continue;
+            float sq = b.SqrDistance(viewer);
+            if (sq > lim * lim || !frustum.Intersects(b)) continue;
+            Material[]? lodMats = null;
+            if (r is MeshRenderer mr)
+            {
+                float bias = QualitySettings.lodBias;
+                if (mr.cullDistance > 0f && sq > mr.cullDistance * mr.cullDistance * bias * bias) continue;
+                if (mr.shadowMesh is { } sm)
+                {
+                    // A caster-only mesh has no glass and no materials to ask about.
+                    if (sm.vertexCount > 0) AddCaster(sm, -1, r.DrawMatrix);
+                    continue;
+                }
+                if (mr.lodMesh is not null && sq > mr.lodDistance * mr.lodDistance * bias * bias) { mesh = mr.lodMesh; lodMats = mr.lodMaterials; }
+            }
             var model = r.DrawMatrix;
+            // Depth needs no materials: a renderer without glass casts with all its sub-meshes in one draw.
+            bool anyTransparent = false;
+            for (int s = 0; s < mesh.subMeshCount; s++)
+                if ((SlotOf(r, lodMats, s) ?? RenderSystem.DefaultMaterial).IsTransparent) { anyTransparent = true; break; }
+            if (!anyTransparent)
+            {
+                AddCaster(mesh, -1, model);
+                continue;
+            }
             for (int s = 0; s < mesh.subMeshCount; s++)
             {
-                if (mesh.GetIndexCount(s) == 0 || r.SlotMaterial(s).IsTransparent) continue;
-                if (_casterCount == _casters.Length) Array.Resize(ref _casters, _casters.Length * 2);
-                _casters[_casterCount++] = new Caster { Mesh = mesh, Submesh = s, Model = model };
+                if (mesh.GetIndexCount(s) == 0 || (SlotOf(r, lodMats, s) ?? RenderSystem.DefaultMaterial).IsTransparent) continue;
+                AddCaster(mesh, s, model);
             }
         }
-        Array.Sort(_casters, 0, _casterCount, CasterOrder);
+        _casters.AsSpan(0, _casterCount).Sort(CasterOrder);
         Counts.ShadowCasters += _casterCount;
+    }
+
+    static Material? SlotOf(Renderer r, Material[]? lodMats, int s)
+        => lodMats is { Length: > 0 } lm ? lm[Math.Min(s, lm.Length - 1)] : r.SlotMaterial(s);
+
+    void AddCaster(Mesh mesh, int submesh, in Matrix4x4 model)
+    {
+        if (_casterCount == _casters.Length) Array.Resize(ref _casters, _casters.Length * 2);
+        _casters[_casterCount++] = new Caster { Mesh = mesh, Submesh = submesh, Model = model };
     }
 
     void DrawCasters()
@@ -125,7 +157,7 @@ internal sealed partial class RenderPipeline
             int j = i + 1;
             while (j < _casterCount && ReferenceEquals(_casters[j].Mesh, c.Mesh) && _casters[j].Submesh == c.Submesh) j++;
             int n = j - i;
-            if (n >= 3)
+            if (n >= MinInstances)
             {
                 if (_instModels.Length < n)
                 {
@@ -155,8 +187,9 @@ internal sealed partial class RenderPipeline
         }
         else
         {
+            // A depth texture stays bound even with shadows off: the shaders' shadow sampler wants one.
             g.Set(ShadowParamsId, PropertyValue.Vector(Vector4.Zero));
-            g.Remove(ShadowMapId);
+            g.Set(ShadowMapId, PropertyValue.Texture(_shadowMap ?? _noShadows));
         }
     }
 }

@@ -42,7 +42,8 @@ internal sealed partial class RenderPipeline : IDisposable
 
     DrawItem[] _opaque = new DrawItem[256];
     DrawItem[] _transparent = new DrawItem[64];
-    int _opaqueCount, _transparentCount;
+    DrawItem[] _additive = new DrawItem[64];
+    int _opaqueCount, _transparentCount, _additiveCount;
     Matrix4x4[] _instModels = new Matrix4x4[128];
     Vector4[] _instTints = new Vector4[128];
 
@@ -67,6 +68,7 @@ internal sealed partial class RenderPipeline : IDisposable
         Shader.Globals.Set(LightPosId, new PropertyValue { Kind = PropertyKind.VectorArray, Ref = _lightPos });
         Shader.Globals.Set(LightColorId, new PropertyValue { Kind = PropertyKind.VectorArray, Ref = _lightColor });
         Shader.Globals.Set(LightSpotId, new PropertyValue { Kind = PropertyKind.VectorArray, Ref = _lightSpot });
+        Shader.Globals.Set(ShadowMapId, PropertyValue.Texture(_noShadows));
     }
 
     FrameCounts Counts => _rs.LastCounts;
@@ -409,12 +411,14 @@ internal sealed partial class RenderPipeline : IDisposable
 
     // ---- full-screen helpers ----
 
-    void Blit(Texture source, bool opaque, Vector4? rect = null)
+    /// <summary>A full-screen copy: opaque forces alpha to 1 (camera pictures), copy keeps the source's alpha,
+    /// otherwise the source is blended over the target.</summary>
+    void Blit(Texture source, bool opaque, Vector4? rect = null, bool copy = false)
     {
         _blitOverrides.Set(MainTexId, PropertyValue.Texture(source));
         _blitOverrides.Set(BlitOpaqueId, PropertyValue.Float(opaque ? 1f : 0f));
         _blitOverrides.Set(BlitRectId, PropertyValue.Vector(rect ?? new Vector4(1, 1, 0, 0)));
-        _gpu.DrawFullScreen(_blit, opaque ? 0 : 1, _blitOverrides);
+        _gpu.DrawFullScreen(_blit, opaque || copy ? 0 : 1, _blitOverrides);
     }
 
     /// <summary>Debug pictures from Graphics.DrawTexture, over the finished frame.</summary>
@@ -464,5 +468,6 @@ internal sealed partial class RenderPipeline : IDisposable
     {
         _shadowMap?.Release();
         _shadowMap = null;
+        _noShadows.Release();
     }
 }

@@ -130,9 +130,38 @@ public abstract class Renderer : Behaviour
         if (_block is not null) into.Values.CopyFrom(_block.Values);
     }
 
-    public bool HasPropertyBlock() => _block is not null;
+    public bool HasPropertyBlock() => _block is not null || _slotBlocks is not null;
 
     internal MaterialPropertyBlock? Block => _block;
+
+    MaterialPropertyBlock?[]? _slotBlocks;
+
+    /// <summary>Values for one material slot only (the paint of a body, not its glass); they take the place of the
+    /// renderer-wide block for that slot.</summary>
+    public void SetPropertyBlock(MaterialPropertyBlock? block, int materialIndex)
+    {
+        if (materialIndex < 0) throw new ArgumentOutOfRangeException(nameof(materialIndex));
+        if (block is null || block.isEmpty)
+        {
+            if (_slotBlocks is not null && materialIndex < _slotBlocks.Length) _slotBlocks[materialIndex] = null;
+            return;
+        }
+        if (_slotBlocks is null || _slotBlocks.Length <= materialIndex) Array.Resize(ref _slotBlocks, materialIndex + 1);
+        var mine = _slotBlocks[materialIndex] ??= new MaterialPropertyBlock();
+        mine.Values.Clear();
+        mine.Values.CopyFrom(block.Values);
+    }
+
+    public void GetPropertyBlock(MaterialPropertyBlock into, int materialIndex)
+    {
+        into.Clear();
+        var b = _slotBlocks is not null && materialIndex < _slotBlocks.Length ? _slotBlocks[materialIndex] : null;
+        if ((b ?? _block) is { } src) into.Values.CopyFrom(src.Values);
+    }
+
+    /// <summary>The block a slot draws with: its own, else the renderer's.</summary>
+    internal MaterialPropertyBlock? BlockFor(int slot)
+        => _slotBlocks is not null && slot < _slotBlocks.Length && _slotBlocks[slot] is { } b ? b : _block;
 
     // ---- geometry ----
 

@@ -12,13 +12,12 @@ internal sealed class StaticBatch
     readonly MeshFilter _filter;
     bool _dirty;
 
-    public StaticBatch(StaticBatchRoot owner, string name, int layer, ShadowCastingMode shadows, bool receive)
+    public StaticBatch(StaticBatchRoot owner, string name, int layer)
     {
         _object = new GameObject(name) { layer = layer };
         _filter = _object.AddComponent<MeshFilter>();
         _renderer = _object.AddComponent<MeshRenderer>();
-        _renderer.shadowCastingMode = shadows;
-        _renderer.receiveShadows = receive;
+        _renderer.shadowCastingMode = ShadowCastingMode.Off;
         if (owner.gameObject.scene.IsPersistent) EngineObject.DontDestroyOnLoad(_object);
     }
 
@@ -46,10 +45,12 @@ internal sealed class StaticBatch
         var materials = new List<Material>();
         var bySlot = new List<List<(MeshRenderer r, int sub)>>();
         int vertexTotal = 0;
+        bool casts = false;
         foreach (var r in _sources)
         {
             r.InBatchMesh = false;
             if (r.IsDestroyed || !r.isActiveAndEnabled) continue;
+            casts |= r.castShadows;
             var mesh = r.CurrentMesh;
             if (mesh is null) continue;
             for (int s = 0; s < mesh.subMeshCount; s++)
@@ -70,10 +71,16 @@ internal sealed class StaticBatch
         bool anyColors = false;
         foreach (var r in _sources) if (r.InBatchMesh && r.CurrentMesh!.RawColors is not null) anyColors = true;
         var tris = new int[bySlot.Count][];
+        var shadowIdx = new List<int>();
         for (int slot = 0; slot < bySlot.Count; slot++)
         {
             var idx = new List<int>();
-            foreach (var (r, sub) in bySlot[slot]) Append(r, sub, verts, normals, uvs, colors, anyColors, idx);
+            foreach (var (r, sub) in bySlot[slot])
+            {
+                int before = idx.Count;
+                Append(r, sub, verts, normals, uvs, colors, anyColors, idx);
+                if (r.castShadows) for (int k = before; k < idx.Count; k++) shadowIdx.Add(idx[k]);
+            }
             tris[slot] = idx.ToArray();
         }
 
@@ -87,7 +94,38 @@ internal sealed class StaticBatch
         combined.RecalculateBounds();
         _filter.sharedMesh?.ReleaseGpu();
         _filter.sharedMesh = combined;
+        // Shadows come only from the renderers that cast: the ground merged in here stays out of the shadow map.
+        _renderer.shadowMesh?.ReleaseGpu();
+        _renderer.shadowMesh = null;
+        if (casts && shadowIdx.Count < IndexTotal(tris))
+        {
+            // Only the vertices the casters use, so the shadow pass shades no ground vertices.
+            var remap = new Dictionary<int, int>();
+            var sv = new List<Vector3>();
+            var sn = new List<Vector3>();
+            var si = new int[shadowIdx.Count];
+            for (int k = 0; k < si.Length; k++)
+            {
+                int v = shadowIdx[k];
+                if (!remap.TryGetValue(v, out int o)) { o = sv.Count; remap[v] = o; sv.Add(verts[v]); sn.Add(normals[v]); }
+                si[k] = o;
+            }
+            var shadow = new Mesh { name = _object.name + " (shadow)" };
+            shadow.SetVertices(sv);
+            shadow.SetNormals(sn);
+            shadow.triangles = si;
+            shadow.RecalculateBounds();
+            _renderer.shadowMesh = shadow;
+        }
         _renderer.sharedMaterials = materials.Count > 0 ? materials.ToArray() : [RenderSystem.DefaultMaterial];
+        _renderer.shadowCastingMode = casts ? ShadowCastingMode.On : ShadowCastingMode.Off;
+    }
+
+    static int IndexTotal(int[][] tris)
+    {
+        int n = 0;
+        foreach (var t in tris) n += t.Length;
+        return n;
     }
 
     static void Append(MeshRenderer r, int sub, List<Vector3> verts, List<Vector3> normals, List<Vector2> uvs,

@@ -12,13 +12,14 @@ namespace BusGame.Platform.Rendering;
 public static class StaticBatching
 {
     /// <summary>Merges the opaque mesh renderers under <paramref name="root"/> (those <paramref name="include"/>
-    /// accepts); returns the number of cells made.</summary>
+    /// accepts); returns the number of cells made. A cell casts shadows when any of its renderers does, so flat
+    /// ground that was set not to cast simply lands in the shadow map too, where it costs little.</summary>
     public static int Combine(GameObject root, float cellSize = 160f, Func<Renderer, bool>? include = null)
     {
         ArgumentNullException.ThrowIfNull(root);
         cellSize = MathF.Max(10f, cellSize);
         var owner = root.GetComponent<StaticBatchRoot>() ?? root.AddComponent<StaticBatchRoot>();
-        var cells = new Dictionary<(int, int, int, ShadowCastingMode, bool), StaticBatch>();
+        var cells = new Dictionary<(int, int, int), StaticBatch>();
         foreach (var r in root.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
         {
             if (r.Batch is not null || (include is not null && !include(r))) continue;
@@ -27,11 +28,12 @@ public static class StaticBatching
             bool transparent = false;
             for (int s = 0; s < mesh.subMeshCount; s++) transparent |= r.SlotMaterial(s).IsTransparent;
             if (transparent) continue;
+            // Cells are centred on the origin, so a street laid along an axis stays in one row of cells.
             var c = r.bounds.center;
-            var key = ((int)MathF.Floor(c.X / cellSize), (int)MathF.Floor(c.Z / cellSize), r.gameObject.layer, r.shadowCastingMode, r.receiveShadows);
+            var key = ((int)MathF.Floor(c.X / cellSize + 0.5f), (int)MathF.Floor(c.Z / cellSize + 0.5f), r.gameObject.layer);
             if (!cells.TryGetValue(key, out var batch))
             {
-                batch = new StaticBatch(owner, $"Combined Mesh ({root.name} {key.Item1},{key.Item2})", key.Item3, key.Item4, key.Item5);
+                batch = new StaticBatch(owner, $"Combined Mesh ({root.name} {key.Item1},{key.Item2})", key.Item3);
                 cells[key] = batch;
                 owner.Batches.Add(batch);
             }

@@ -15,6 +15,13 @@ public static class WindowHost
 {
     public static bool IsOpen { get; private set; }
 
+    /// <summary>Whether the window was opened with multisampling (it cannot change afterwards).</summary>
+    public static bool Multisampled { get; private set; }
+
+    static int s_refreshRate = 60;
+    static int s_appliedFrameRate = int.MinValue;
+    static int s_appliedVSync = -1;
+
     /// <summary>Whether a window can be opened at all: raylib ends the process when there is no X display.</summary>
     public static bool DisplayAvailable(out string reason)
     {
@@ -50,7 +57,12 @@ public static class WindowHost
         SetWindowMinSize(640, 360);
         SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a hard quit
         int rate = GetMonitorRefreshRate(GetCurrentMonitor());
-        SetTargetFPS(rate > 0 ? rate : 60);
+        s_refreshRate = rate > 0 ? rate : 60;
+        SetTargetFPS(s_refreshRate);
+        s_appliedFrameRate = int.MinValue;
+        s_appliedVSync = vsync ? 1 : 0;
+        QualitySettings.vSyncCount = s_appliedVSync;
+        Multisampled = msaa;
         Screen.SetSize(GetRenderWidth(), GetRenderHeight());
         IsOpen = true;
         Log.Info($"Window opened: {GetRenderWidth()} x {GetRenderHeight()}, {(rate > 0 ? rate : 60)} Hz");
@@ -67,7 +79,7 @@ public static class WindowHost
             while (!WindowShouldClose() && !engine.QuitRequested && (maxFrames is null || frames < maxFrames))
             {
                 if (IsWindowResized()) Screen.SetSize(GetRenderWidth(), GetRenderHeight());
-                if (Application.targetFrameRate > 0) SetTargetFPS(Application.targetFrameRate);
+                ApplyFramePacing();
                 float dt = frames == 0 ? 1f / 60f : GetFrameTime();
                 BeginDrawing();
                 ClearBackground(Raylib_cs.Color.Black);
@@ -85,6 +97,28 @@ public static class WindowHost
             IsOpen = false;
         }
         return frames;
+    }
+
+    /// <summary>
+    /// Vertical sync follows <see cref="QualitySettings.vSyncCount"/>; the frame cap follows
+    /// <see cref="Application.targetFrameRate"/>: above 0 that rate, 0 the display's rate, below 0 no cap (benchmarks).
+    /// With vertical sync on, the display paces the frames and the cap is lifted.
+    /// </summary>
+    static void ApplyFramePacing()
+    {
+        int vsync = QualitySettings.vSyncCount > 0 ? 1 : 0;
+        if (vsync != s_appliedVSync)
+        {
+            if (vsync == 1) SetWindowState(ConfigFlags.VSyncHint);
+            else ClearWindowState(ConfigFlags.VSyncHint);
+            s_appliedVSync = vsync;
+            s_appliedFrameRate = int.MinValue;
+        }
+        int wanted = Application.targetFrameRate;
+        int fps = wanted < 0 ? 0 : wanted > 0 ? wanted : vsync == 1 ? 0 : s_refreshRate;
+        if (fps == s_appliedFrameRate) return;
+        SetTargetFPS(fps);
+        s_appliedFrameRate = fps;
     }
 
     /// <summary>Writes what has been drawn so far in this frame to a PNG file.</summary>

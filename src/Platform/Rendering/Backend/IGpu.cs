@@ -32,6 +32,7 @@ internal interface IGpu : IDisposable
     /// <summary>Swaps front and back faces (for mirrored views).</summary>
     void SetInvertCulling(bool invert);
 
+    /// <summary>Draws one sub-mesh; -1 draws them all at once (depth-only passes, where materials do not matter).</summary>
     void DrawMesh(Mesh mesh, int submesh, Material material, int pass, in Matrix4x4 model, PropertyTable? overrides);
 
     /// <summary>One instanced draw; <paramref name="tints"/> is empty or one colour per instance.</summary>
@@ -50,32 +51,7 @@ internal interface IGpu : IDisposable
 
     /// <summary>Leaves the state the 2D painter expects: back buffer, full viewport, 2D matrices, no depth test.</summary>
     void RestoreDefaults();
-}
 
-/// <summary>Counts of one frame's GPU work.</summary>
-public sealed class GpuStats
-{
-    public int DrawCalls;
-    public int InstancedDrawCalls;
-    public int Instances;
-    public int Triangles;
-    public int FullScreenPasses;
-    public int TargetSwitches;
-    public int MeshUploads;
-    public int TextureUploads;
-
-    public void Reset()
-    {
-        DrawCalls = InstancedDrawCalls = Instances = Triangles = FullScreenPasses = TargetSwitches = MeshUploads = TextureUploads = 0;
-    }
-
-    public void CopyTo(GpuStats other)
-    {
-        other.DrawCalls = DrawCalls; other.InstancedDrawCalls = InstancedDrawCalls; other.Instances = Instances;
-        other.Triangles = Triangles; other.FullScreenPasses = FullScreenPasses; other.TargetSwitches = TargetSwitches;
-        other.MeshUploads = MeshUploads; other.TextureUploads = TextureUploads;
-    }
-
-    public override string ToString()
-        => $"{DrawCalls} draws ({InstancedDrawCalls} instanced, {Instances} instances), {Triangles} triangles, {FullScreenPasses} passes";
+    /// <summary>Hands what was recorded so far to the GPU.</summary>
+    void Flush();
 }

@@ -46,7 +46,7 @@ internal sealed class NullGpu : IGpu
     {
         Stats.DrawCalls++;
         Stats.Triangles += Indices(mesh, submesh) / 3;
-        Journal?.Add($"draw {mesh.name} {material.name} -> {TargetName}");
+        Journal?.Add($"draw {mesh.name} {material.name} -> {TargetName} tris {Indices(mesh, submesh) / 3}");
     }
 
     public void DrawMeshInstanced(Mesh mesh, int submesh, Material material, int pass, ReadOnlySpan<Matrix4x4> models,
@@ -57,7 +57,7 @@ internal sealed class NullGpu : IGpu
         Stats.InstancedDrawCalls++;
         Stats.Instances += models.Length;
         Stats.Triangles += Indices(mesh, submesh) / 3 * models.Length;
-        Journal?.Add($"instanced {mesh.name} {material.name} x{models.Length} -> {TargetName}");
+        Journal?.Add($"instanced {mesh.name} {material.name} x{models.Length} -> {TargetName} tris {Indices(mesh, submesh) / 3 * models.Length}");
     }
 
     public void DrawFullScreen(Material material, int pass, PropertyTable? overrides)
@@ -75,7 +75,13 @@ internal sealed class NullGpu : IGpu
 
     static int Indices(Mesh mesh, int submesh)
     {
-        if ((uint)submesh >= (uint)mesh.subMeshCount) return 0;
+        if (submesh < 0)
+        {
+            int all = 0;
+            for (int s = 0; s < mesh.subMeshCount; s++) all += mesh.GetIndexCount(s);
+            return all;
+        }
+        if (submesh >= mesh.subMeshCount) return 0;
         int n = mesh.GetIndexCount(submesh);
         return submesh == 0 && mesh.ActiveIndexCount >= 0 ? Math.Min(n, mesh.ActiveIndexCount) : n;
     }
@@ -86,5 +92,6 @@ internal sealed class NullGpu : IGpu
     public void ReleaseTexture(Texture texture) { }
     public void ReleaseMesh(Mesh mesh) { }
     public void RestoreDefaults() => Target = null;
+    public void Flush() { }
     public void Dispose() { }
 }

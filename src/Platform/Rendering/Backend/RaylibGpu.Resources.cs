@@ -15,6 +15,8 @@ internal sealed unsafe partial class RaylibGpu
     {
         public readonly WeakReference<Mesh> Owner;
         public List<RlMesh>[] Parts = [];
+        /// <summary>All sub-meshes in one (for depth-only passes); the sub-mesh itself when there is only one.</summary>
+        public List<RlMesh>? All;
         public int VertexVersion = -1, IndexVersion = -1, VertexCount;
         /// <summary>One part that uses the mesh's own vertex order: vertex data can be updated in place.</summary>
         public bool Direct;
@@ -74,10 +76,35 @@ internal sealed unsafe partial class RaylibGpu
             if (gm.Direct) gm.Parts[s].Add(Build(mesh, null, mesh.vertexCount, idx, 0, idx.Length));
             else Split(mesh, idx, gm.Parts[s]);
         }
+        gm.All = subs == 1 ? gm.Parts[0] : null;
         gm.VertexVersion = mesh.VertexVersion;
         gm.IndexVersion = mesh.IndexVersion;
         gm.VertexCount = mesh.vertexCount;
         Stats.MeshUploads++;
+    }
+
+    /// <summary>The parts that draw every sub-mesh at once (made on first use for shadow casting).</summary>
+    List<RlMesh> AllParts(GpuMesh gm, Mesh mesh)
+    {
+        if (gm.All is not null) return gm.All;
+        int n = 0;
+        for (int s = 0; s < mesh.subMeshCount; s++) n += mesh.GetIndexCount(s);
+        var idx = new int[n];
+        int o = 0;
+        for (int s = 0; s < mesh.subMeshCount; s++)
+        {
+            var src = mesh.RawIndices(s);
+            src.CopyTo(idx, o);
+            o += src.Length;
+        }
+        var all = new List<RlMesh>(1);
+        if (n > 0)
+        {
+            if (mesh.vertexCount <= ushort.MaxValue) all.Add(Build(mesh, null, mesh.vertexCount, idx, 0, n));
+            else Split(mesh, idx, all);
+        }
+        gm.All = all;
+        return all;
     }
 
     /// <summary>Cuts a sub-mesh into parts of at most 65535 vertices, each with its own compact vertex list.</summary>
@@ -176,6 +203,9 @@ internal sealed unsafe partial class RaylibGpu
 
     static void FreeParts(GpuMesh gm)
     {
+        if (gm.All is not null && (gm.Parts.Length != 1 || !ReferenceEquals(gm.All, gm.Parts[0])))
+            foreach (var m in gm.All) Raylib.UnloadMesh(m);
+        gm.All = null;
         foreach (var list in gm.Parts)
             foreach (var m in list) Raylib.UnloadMesh(m);
         gm.Parts = [];
@@ -285,6 +315,7 @@ internal sealed unsafe partial class RaylibGpu
         {
             uint depth = Rlgl.LoadTextureDepth(w, h, false);
             Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+            GlDirect.MakeShadowSampler(depth);
             gt.Texture = new RlTexture { Id = depth, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR32 };
             gt.DepthOnly = true;
         }

@@ -256,9 +256,9 @@ internal sealed unsafe partial class RaylibGpu : IGpu
         ReadOnlySpan<Vector4> tints, PropertyTable? overrides)
     {
         int n = models.Length;
-        if (n == 0 || (uint)submesh >= (uint)mesh.subMeshCount) return;
+        if (n == 0 || submesh >= mesh.subMeshCount) return;
         var gm = MeshFor(mesh);
-        var parts = gm.Parts[submesh];
+        var parts = submesh < 0 ? AllParts(gm, mesh) : gm.Parts[submesh];
         if (parts.Count == 0) return;
         var p = ProgramFor(material.shader, pass, instanced: true);
         ApplyState(material.shader.Pass(pass), material, fullScreen: false);
@@ -318,6 +318,13 @@ internal sealed unsafe partial class RaylibGpu : IGpu
         Raylib.UploadMesh(ref q, false);
         _quad = q;
         _quadReady = true;
+    }
+
+
+    public void Flush()
+    {
+        Rlgl.DrawRenderBatchActive();
+        GlDirect.Flush();
     }
 
     public void CopyBackBuffer(RenderTexture destination)

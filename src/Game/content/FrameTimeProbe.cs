@@ -1,0 +1,60 @@
+using System.Diagnostics;
+using BusGame.Platform;
+using BusGame.Platform.Rendering;
+
+namespace BusGame.Content;
+
+/// <summary>
+/// Records the real time between frames (the whole frame: simulation, drawing, presenting) and writes the mean,
+/// the 99th percentile and the worst frame when the scene ends, with the renderer's counts of the last frame.
+/// The first frames (shader compiling, uploads) are left out.
+/// </summary>
+public sealed class FrameTimeProbe : Behaviour
+{
+    public int warmupFrames = 30;
+    public string label = "Benchmark";
+
+    readonly List<double> _ms = new(4096);
+    long _last;
+    int _frames;
+
+    public IReadOnlyList<double> samples => _ms;
+
+    int _savedFrameRate;
+
+    /// <summary>Lifts the frame cap so the figures show what the machine can do.</summary>
+    protected override void Awake()
+    {
+        _savedFrameRate = Application.targetFrameRate;
+        Application.targetFrameRate = -1;
+    }
+
+    protected override void Update()
+    {
+        long now = Stopwatch.GetTimestamp();
+        if (_last != 0 && ++_frames > warmupFrames) _ms.Add((now - _last) * 1000.0 / Stopwatch.Frequency);
+        _last = now;
+    }
+
+    protected override void OnDestroy()
+    {
+        Application.targetFrameRate = _savedFrameRate;
+        Log.Info(Report());
+    }
+
+    public string Report()
+    {
+        if (_ms.Count == 0) return $"{label}: no frames measured (warm-up is {warmupFrames} frames)";
+        var sorted = _ms.ToArray();
+        Array.Sort(sorted);
+        double mean = 0;
+        foreach (var v in sorted) mean += v;
+        mean /= sorted.Length;
+        double p99 = sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(sorted.Length * 0.99) - 1)];
+        double max = sorted[^1];
+        var rs = RenderSystem.Instance;
+        string gpu = rs is null ? "" : $"; last frame {rs.LastFrame}, {rs.LastCounts.RenderersVisible} of {rs.LastCounts.RenderersConsidered} renderers drawn, {rs.LastCounts.ShadowCasters} shadow casters";
+        return $"{label}: {sorted.Length} frames at {Screen.width} x {Screen.height}, quality {QualitySettings.GetQualityLevel()}: " +
+               $"mean {mean:0.00} ms ({1000.0 / mean:0} fps), 99th percentile {p99:0.00} ms, worst {max:0.00} ms{gpu}";
+    }
+}

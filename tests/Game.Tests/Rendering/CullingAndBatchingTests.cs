@@ -1,0 +1,144 @@
+using System.Numerics;
+using BusGame.Content;
+using BusGame.Platform;
+using BusGame.Platform.Rendering;
+using Xunit;
+
+namespace BusGame.Tests.Rendering;
+
+/// <summary>What reaches the device: only what the camera can see, batched and instanced where it can be.</summary>
+public sealed class CullingAndBatchingTests
+{
+    [Theory]
+    [InlineData(0f, 0f, 10f, true)]     // ahead
+    [InlineData(0f, 0f, -10f, false)]   // behind
+    [InlineData(60f, 0f, 10f, false)]   // far outside the side of the view
+    [InlineData(0f, 0f, 900f, false)]   // beyond the draw distance
+    [InlineData(0f, 0f, 0.1f, false)]   // nearer than the near plane, and small
+    public void Renderers_outside_the_view_or_too_far_are_not_drawn(float x, float y, float z, bool drawn)
+    {
+        using var f = new RenderFixture();
+        RenderFixture.MakeCamera(Vector3.Zero, new Vector3(0, 0, 1));
+        RenderFixture.MakeCube("box", new Vector3(x, y, z), mesh: Scaled(0.05f));
+        var journal = f.Frame();
+        Assert.Equal(drawn, journal.Exists(l => l.StartsWith("draw Small")));
+    }
+
+    static Mesh Scaled(float size)
+    {
+        var b = new MeshBuilder();
+        b.Box(Vector3.Zero, new Vector3(size));
+        return b.ToMesh("Small");
+    }
+
+    [Fact]
+    public void Static_batching_turns_many_buildings_into_a_few_draws_and_follows_switched_off_parts()
+    {
+        using var f = new RenderFixture();
+        RenderFixture.MakeCamera(new Vector3(0, 5, -20), new Vector3(0, 0, 40));
+        var street = new GameObject("Street");
+        var brick = new Material(Shader.Find("Standard")!) { name = "Brick" };
+        var parts = new List<MeshRenderer>();
+        for (int i = 0; i < 40; i++)
+        {
+            var r = RenderFixture.MakeCube("house " + i, new Vector3(i % 2 == 0 ? -6 : 6, 0, i * 2), brick);
+            r.transform.SetParent(street.transform, true);
+            parts.Add(r);
+        }
+        f.Frame();
+        int before = f.Gpu.Stats.DrawCalls;
+        Assert.Equal(1, StaticBatching.Combine(street, 200f));
+        var journal = f.Frame();
+        Assert.True(f.Gpu.Stats.DrawCalls < before);
+        int triangles = f.Gpu.Stats.Triangles;
+        Assert.Single(journal, l => l.StartsWith("draw Combined"));
+        Assert.True(parts[0].isPartOfStaticBatch);
+
+        parts[3].gameObject.SetActive(false);
+        f.Frame();
+        Assert.Equal(triangles - 12, f.Gpu.Stats.Triangles);
+    }
+
+    [Fact]
+    public void Renderers_sharing_a_mesh_and_an_instancing_material_draw_in_one_call_even_when_tinted()
+    {
+        using var f = new RenderFixture();
+        RenderFixture.MakeCamera(new Vector3(0, 2, -10), Vector3.Zero);
+        var shared = new Material(Shader.Find("Standard")!) { name = "Shared", enableInstancing = true };
+        for (int i = 0; i < 6; i++)
+        {
+            var r = RenderFixture.MakeCube("c" + i, new Vector3(i - 3, 0, 0), shared);
+            KitObjects.Tint(r, Color.HSVToRGB(i / 6f, 1, 1));
+        }
+        var journal = f.Frame();
+        Assert.Contains("instanced Cube Shared x6", journal[0..].Select(l => l.Split(" -> ")[0]));
+        Assert.Equal(1, f.Gpu.Stats.InstancedDrawCalls);
+    }
+
+    [Fact]
+    public void Opaque_draws_come_first_then_transparent_ones_far_to_near_then_additive()
+    {
+        using var f = new RenderFixture();
+        RenderFixture.MakeCamera(Vector3.Zero, new Vector3(0, 0, 1));
+        var glass = new Material(Shader.Find("Standard")!) { surface = SurfaceType.Transparent };
+        RenderFixture.MakeCube("near glass", new Vector3(0, 0, 5), new Material(glass) { name = "NearGlass" });
+        RenderFixture.MakeCube("far glass", new Vector3(0, 0, 30), new Material(glass) { name = "FarGlass" });
+        RenderFixture.MakeCube("wall", new Vector3(0, 0, 50), new Material(Shader.Find("Standard")!) { name = "Wall" });
+        RenderFixture.MakeCube("glow", new Vector3(0, 0, 8), new Material(Shader.Find("Standard")!) { name = "Glow", surface = SurfaceType.Additive });
+        var order = f.Frame().Where(l => l.StartsWith("draw")).Select(l => l.Split(' ')[2]).ToList();
+        Assert.Equal(["Wall", "FarGlass", "NearGlass", "Glow"], order);
+    }
+
+    [Fact]
+    public void Opaque_draws_go_near_to_far_so_hidden_pixels_are_not_shaded()
+    {
+        using var f = new RenderFixture();
+        RenderFixture.MakeCamera(Vector3.Zero, new Vector3(0, 0, 1));
+        RenderFixture.MakeCube("far", new Vector3(0, 0, 40), new Material(Shader.Find("Standard")!) { name = "Far" });
+        RenderFixture.MakeCube("near", new Vector3(0, 0, 4), new Material(Shader.Find("Standard")!) { name = "Near" });
+        var order = f.Frame().Where(l => l.StartsWith("draw")).Select(l => l.Split(' ')[2]).ToList();
+        Assert.Equal(["Near", "Far"], order);
+    }
+
+    [Fact]
+    public void Level_of_detail_swaps_the_mesh_with_distance_and_cull_distance_hides_details()
+    {
+        using var f = new RenderFixture();
+        RenderFixture.MakeCamera(Vector3.Zero, new Vector3(0, 0, 1));
+        var r = RenderFixture.MakeCube("car", new Vector3(0, 0, 10));
+        r.lodMesh = Scaled(1f);
+        r.lodDistance = 30f;
+        var rim = RenderFixture.MakeCube("rim", new Vector3(1, 0, 10), mesh: Scaled(0.5f));
+        rim.cullDistance = 30f;
+        Assert.Contains(f.Frame(), l => l.StartsWith("draw Cube"));
+        Assert.Equal(2, f.Gpu.Stats.DrawCalls);
+
+        r.transform.position = new Vector3(0, 0, 60);
+        rim.transform.position = new Vector3(1, 0, 60);
+        var far = f.Frame();
+        Assert.DoesNotContain(far, l => l.StartsWith("draw Cube"));
+        Assert.Equal(1, f.Gpu.Stats.DrawCalls);
+    }
+
+    sealed class VisibilityRecorder : Behaviour
+    {
+        public readonly List<bool> Changes = new();
+        protected override void OnBecameVisible() => Changes.Add(true);
+        protected override void OnBecameInvisible() => Changes.Add(false);
+    }
+
+    [Fact]
+    public void Behaviours_hear_when_their_object_comes_into_and_leaves_the_view()
+    {
+        using var f = new RenderFixture();
+        RenderFixture.MakeCamera(Vector3.Zero, new Vector3(0, 0, 1));
+        var r = RenderFixture.MakeCube("box", new Vector3(0, 0, 10));
+        var rec = r.gameObject.AddComponent<VisibilityRecorder>();
+        f.Frame();
+        f.Frame();
+        r.transform.position = new Vector3(0, 0, -10);
+        f.Frame();
+        Assert.Equal([true, false], rec.Changes);
+        Assert.False(r.isVisible);
+    }
+}

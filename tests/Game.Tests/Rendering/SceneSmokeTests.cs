@@ -1,0 +1,46 @@
+using BusGame.Platform;
+using BusGame.Platform.Rendering;
+using BusGame.Platform.Storage;
+using Xunit;
+
+namespace BusGame.Tests.Rendering;
+
+/// <summary>The showroom and the benchmark street build and run headless, drawing through the null device.</summary>
+public sealed class SceneSmokeTests
+{
+    [Theory]
+    [InlineData("Showroom", "")]
+    [InlineData("Showroom", "f:ShowroomHour=23;f:ShowroomClouds=1;i:ShowroomDoors=1")]
+    [InlineData("Benchmark", "")]
+    [InlineData("Benchmark", "f:BenchmarkHour=23;i:BenchmarkMirror=1;i:BenchmarkRain=1;i:SettingGraphicQuality=3")]
+    public void The_scene_builds_and_steps_headless_without_errors(string scene, string prefs)
+    {
+        var previous = Prefs.Store;
+        Prefs.Store = new MemoryKeyValueStore();
+        foreach (var pair in prefs.Split(';', StringSplitOptions.RemoveEmptyEntries))
+        {
+            // "f:Key=1.5" sets a float, "i:Key=2" an int
+            var kv = pair[2..].Split('=');
+            if (pair[0] == 'f') Prefs.SetFloat(kv[0], float.Parse(kv[1], System.Globalization.CultureInfo.InvariantCulture));
+            else Prefs.SetInt(kv[0], int.Parse(kv[1], System.Globalization.CultureInfo.InvariantCulture));
+        }
+        var errors = new List<string>();
+        void Collect(LogLevel level, string message) { if (level == LogLevel.Error) errors.Add(message); }
+        Log.MessageLogged += Collect;
+        try
+        {
+            using var f = new RenderFixture();
+            f.Engine.Engine.Scenes.LoadNow(scene);
+            f.Engine.Frames(30);
+            Assert.True(f.Renderer.LastFrame.DrawCalls > 10, $"{scene} drew {f.Renderer.LastFrame.DrawCalls} calls");
+            Assert.True(f.Renderer.LastCounts.RenderersCulled > 0 || scene == "Showroom");
+        }
+        finally
+        {
+            Log.MessageLogged -= Collect;
+            Prefs.Store = previous;
+            QualitySettings.SetQualityLevel(2);
+        }
+        Assert.Empty(errors);
+    }
+}
