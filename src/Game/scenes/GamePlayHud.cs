@@ -130,9 +130,10 @@ public static class GamePlayHud
         frame.raycastTarget = false;
         minimapView = UiFactory.Panel(frame.transform, "View", new Color(0.18f, 0.22f, 0.2f, 1f), 20f).Fill(8, 8, 8, 8);
         minimapView.raycastTarget = false;
-        UiFactory.Picture(frame.transform, "You", Icons.ChevronUp, UiTheme.Amber).At(new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(44, 44)).preserveAspect = true;
+        // The map looks ahead of the bus, which is just below its bottom edge.
+        UiFactory.Picture(frame.transform, "You", Icons.ChevronUp, UiTheme.Amber).At(new Vector2(0.5f, 1), new Vector2(0, -12), new Vector2(52, 52), new Vector2(0.5f, 1)).preserveAspect = true;
         var dist = UiFactory.Panel(frame.transform, "Distance", new Color(0, 0, 0, 0.7f), 18f)
-            .At(new Vector2(0.5f, 1), new Vector2(0, -14), new Vector2(220, 56), new Vector2(0.5f, 1));
+            .At(new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(220, 56), new Vector2(0.5f, 0));
         dist.raycastTarget = false;
         UiFactory.Picture(dist.transform, "Pin", Icons.MapPin, UiTheme.Amber).At(new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(36, 36), new Vector2(0, 0.5f));
         var distText = UiFactory.Label(dist.transform, "distanceTrackerText", "", 34, Color.white, TextAnchor.MiddleCenter, bold: true).Fill(48, 0, 10, 0);
