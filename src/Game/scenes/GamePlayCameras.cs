@@ -44,6 +44,9 @@ public static class GamePlayCameras
         cam.farClipPlane = 320f;
         cam.depth = -1f;
         cam.renderShadows = false;
+        // A map, not a view: no sky, a plain background beyond the ground.
+        cam.clearFlags = CameraClearFlags.SolidColor;
+        cam.backgroundColor = new Color(0.16f, 0.2f, 0.17f);
         view.sprite = new Sprite("Minimap", picture);
         view.color = Color.white;
         return cam;

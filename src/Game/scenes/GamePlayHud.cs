@@ -116,7 +116,7 @@ public static class GamePlayHud
     }
 
     /// <summary>The level's read-outs and the buttons that work whatever the driving screen shows.</summary>
-    public static void BuildLevelHud(Transform hud, GameManager gm, UIManager ui, out Image minimapView, out Text nextStop)
+    public static void BuildLevelHud(Transform hud, GameManager gm, UIManager ui, out Image minimapView, out Text nextStop, out Text aboard)
     {
         var pause = UiFactory.IconButton(hud, "PauseBtn", Icons.Pause, ButtonStyle.Dark, CabinSize)
             .At(new Vector2(1, 0), new Vector2(-40, 260), new Vector2(CabinSize, CabinSize), new Vector2(1, 0));
@@ -130,9 +130,10 @@ public static class GamePlayHud
         frame.raycastTarget = false;
         minimapView = UiFactory.Panel(frame.transform, "View", new Color(0.18f, 0.22f, 0.2f, 1f), 20f).Fill(8, 8, 8, 8);
         minimapView.raycastTarget = false;
-        UiFactory.Picture(frame.transform, "You", Icons.ChevronUp, UiTheme.Amber).At(new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(44, 44)).preserveAspect = true;
+        // The map looks ahead of the bus, which is just below its bottom edge.
+        UiFactory.Picture(frame.transform, "You", Icons.ChevronUp, UiTheme.Amber).At(new Vector2(0.5f, 1), new Vector2(0, -12), new Vector2(52, 52), new Vector2(0.5f, 1)).preserveAspect = true;
         var dist = UiFactory.Panel(frame.transform, "Distance", new Color(0, 0, 0, 0.7f), 18f)
-            .At(new Vector2(0.5f, 1), new Vector2(0, -14), new Vector2(220, 56), new Vector2(0.5f, 1));
+            .At(new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(220, 56), new Vector2(0.5f, 0));
         dist.raycastTarget = false;
         UiFactory.Picture(dist.transform, "Pin", Icons.MapPin, UiTheme.Amber).At(new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(36, 36), new Vector2(0, 0.5f));
         var distText = UiFactory.Label(dist.transform, "distanceTrackerText", "", 34, Color.white, TextAnchor.MiddleCenter, bold: true).Fill(48, 0, 10, 0);
@@ -141,12 +142,14 @@ public static class GamePlayHud
         dist.gameObject.SetActive(false);
 
         // Next stop, just under the advert banner.
-        var chip = UiFactory.Panel(hud, "gateArrow", Glass, 30f).At(new Vector2(0.5f, 0), new Vector2(0, 124), new Vector2(620, 60), new Vector2(0.5f, 0));
+        var chip = UiFactory.Panel(hud, "gateArrow", Glass, 30f).At(new Vector2(0.5f, 0), new Vector2(0, 124), new Vector2(720, 60), new Vector2(0.5f, 0));
         chip.raycastTarget = false;
         UiFactory.Picture(chip.transform, "Bus", Icons.Bus, UiTheme.Amber).At(new Vector2(0, 0.5f), new Vector2(18, 0), new Vector2(44, 44), new Vector2(0, 0.5f));
-        nextStop = UiFactory.Label(chip.transform, "Next", "", 30, Color.white, TextAnchor.MiddleLeft, bold: true).Fill(76, 0, 20, 0);
+        nextStop = UiFactory.Label(chip.transform, "Next", "", 30, Color.white, TextAnchor.MiddleLeft, bold: true).Fill(76, 0, 150, 0);
         nextStop.wrap = false;
         nextStop.ellipsis = true;
+        UiFactory.Picture(chip.transform, "Aboard Icon", Icons.User, UiTheme.TextDim).At(new Vector2(1, 0.5f), new Vector2(-86, 0), new Vector2(38, 38), new Vector2(1, 0.5f));
+        aboard = UiFactory.Label(chip.transform, "Aboard", "0", 32, Color.white, TextAnchor.MiddleLeft, bold: true).At(new Vector2(1, 0.5f), new Vector2(-16, 0), new Vector2(66, 50), new Vector2(1, 0.5f));
         ui.gateArrow = chip.gameObject;
 
         // Doors: open is there for a bay the bus cannot quite stand still in; close ends a stop early.

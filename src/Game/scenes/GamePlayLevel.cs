@@ -63,7 +63,7 @@ public static class GamePlayLevel
         var gearsGo = new GameObject("GearControls", controls.canvas!.transform);
         var gears = gearsGo.AddComponent<ManualGear>();
         GamePlayHud.BuildCabin(controls.canvas.transform, gm, ui, gears);
-        GamePlayHud.BuildLevelHud(hudCanvas.transform, gm, ui, out var minimapView, out var nextStop);
+        GamePlayHud.BuildLevelHud(hudCanvas.transform, gm, ui, out var minimapView, out var nextStop, out var aboard);
         GamePlayCameras.BuildMinimap(minimapView);
         gm.sky = sky;
 
@@ -90,6 +90,7 @@ public static class GamePlayLevel
         go.AddComponent<GamePlayFrameStats>();
         var status = go.AddComponent<GamePlayStatus>();
         status.nextStop = nextStop;
+        status.aboard = aboard;
         status.standTowns = new string[layout.Stands.Count];
         for (int i = 0; i < layout.Stands.Count; i++) status.standTowns[i] = layout.Stands[i].TownName;
 

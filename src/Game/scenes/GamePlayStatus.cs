@@ -1,3 +1,4 @@
+using System.Globalization;
 using BusGame.Career;
 using BusGame.Platform;
 using BusGame.Platform.UI;
@@ -10,8 +11,10 @@ public sealed class GamePlayStatus : Behaviour
 {
     public string[] standTowns = [];
     public Text? nextStop;
+    public Text? aboard;
 
     int _shownStop = -1;
+    int _shownAboard = -1;
     bool _shownOpen;
 
     protected override void Update()
@@ -22,7 +25,14 @@ public sealed class GamePlayStatus : Behaviour
         {
             _shownStop = gm.busStopNo;
             bool last = _shownStop == standTowns.Length - 1;
-            nextStop.text = (last ? "FINAL STOP: " : "NEXT STOP: ") + standTowns[_shownStop].ToUpperInvariant();
+            nextStop.text = string.Format(CultureInfo.InvariantCulture, "{0} {1}/{2}: {3}", last ? "FINAL STOP" : "STOP",
+                _shownStop + 1, standTowns.Length, standTowns[_shownStop].ToUpperInvariant());
+        }
+        int riding = BusWayPoint.Instance?.totalPassenger.Count ?? 0;
+        if (riding != _shownAboard && aboard is not null)
+        {
+            _shownAboard = riding;
+            aboard.text = riding.ToString(CultureInfo.InvariantCulture);
         }
         bool open = gm.DoorsOpen && !gm.isLevelComplete;
         if (open != _shownOpen)

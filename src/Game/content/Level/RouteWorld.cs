@@ -32,12 +32,13 @@ public static class RouteWorld
             if (road.PavementWidth > 0f) Pavements(road, layout.Junctions, kerbs);
         var junctions = new GameObject("Junctions", env.transform).transform;
         foreach (var j in layout.Junctions)
-            if (j.HasTrafficLights) TrafficLightBuilder.Build(j, junctions);
-        var buildings = new GameObject("Buildings", env.transform).transform;
-        foreach (var lot in layout.Buildings) Building(lot, buildings);
+            if (j.HasTrafficLights) JunctionLights.Build(j, junctions);
+        StandFurniture.Build(layout, env.transform);
+        RouteScenery.Buildings(layout, env.transform);
+        RouteScenery.Trees(layout, env.transform);
         var props = new GameObject("Props", env.transform).transform;
         foreach (var p in layout.Props)
-            if (p.Kind == PropKind.LampPost) LampPostBuilder.Build(p, props);
+            if (p.Kind == PropKind.LampPost) StreetLampProp.Build(p, props);
         // The ground, roads and pads never move: one batch per cell of the map.
         StaticBatching.Combine(surfaces.gameObject, 160f);
         return env;
@@ -117,12 +118,4 @@ public static class RouteWorld
         return false;
     }
 
-    static void Building(BuildingLot lot, Transform parent)
-    {
-        var go = new GameObject(lot.Kind.ToString(), parent);
-        go.transform.SetPositionAndRotation(lot.Position, StandBuilder.Yaw(lot.FacingDeg));
-        var box = go.AddComponent<BoxCollider>();
-        box.size = lot.Size;
-        box.center = new Vector3(0, lot.Size.Y / 2f, 0);
-    }
 }

@@ -7,8 +7,9 @@ using BusGame.Platform.Physics;
 namespace BusGame.Content.Level;
 
 /// <summary>
-/// One bus stand of a route: the <see cref="CharacterSpawner"/> with its shelter on the pavement, the bay in the
-/// kerb-side lane with its <see cref="ParkZone"/> and arrow, where the passengers wait, and three walk paths away.
+/// One bus stand of a route: the <see cref="CharacterSpawner"/>, the bay in the kerb-side lane with its
+/// <see cref="ParkZone"/> and arrow, where the passengers wait, and three walk paths away. The shelter and the bay's
+/// paint belong to the scenery (<see cref="StandFurniture"/>): they stay when the stand is switched off.
 /// </summary>
 public static class StandBuilder
 {
@@ -37,12 +38,6 @@ public static class StandBuilder
         StandMarkers.Bay(go.transform, site.BaySize);
         stand.parkZone = zone;
         stand.ParkingObj = zoneGo;
-
-        var shelter = new GameObject("Shelter", go.transform);
-        shelter.transform.SetPositionAndRotation(site.ShelterPosition + new Vector3(0, RouteWorld.KerbHeight, 0), rot);
-        var shelterBox = shelter.AddComponent<BoxCollider>();
-        shelterBox.size = new Vector3(1.6f, 2.6f, 4.2f);
-        shelterBox.center = new Vector3(0.3f, 1.3f, 0f);
 
         // Waiting passengers face the road.
         var facing = Yaw(site.HeadingDeg - 90f);

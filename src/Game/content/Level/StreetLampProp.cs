@@ -6,11 +6,10 @@ using BusGame.Platform.Physics;
 
 namespace BusGame.Content.Level;
 
-/// <summary>A street lamp on the pavement edge, its arm over the road. The bus can knock it over (<see cref="PosteTrigger"/>).</summary>
-public static class LampPostBuilder
+/// <summary>A street lamp on the pavement edge with its arm over the road, lit at night. The bus can knock it over
+/// (<see cref="PosteTrigger"/>): until then it is a kinematic body with a trigger round the pole.</summary>
+public static class StreetLampProp
 {
-    public const float Height = 7.5f;
-
     public static GameObject Build(PropSite site, Transform parent)
     {
         var go = new GameObject("LampPost", parent);
@@ -20,9 +19,12 @@ public static class LampPostBuilder
         rb.mass = 180f;
         var box = go.AddComponent<BoxCollider>();
         box.isTrigger = true;
-        box.size = new Vector3(0.35f, Height, 0.35f);
-        box.center = new Vector3(0, Height / 2f, 0);
+        box.size = new Vector3(0.35f, LampPostBuilder.Height, 0.35f);
+        box.center = new Vector3(0, LampPostBuilder.Height / 2f, 0);
         go.AddComponent<PosteTrigger>();
+        // The lamp's arm reaches along its local +X: turned so it points where the site faces, over the road.
+        var lamp = LampPostBuilder.Build(go.transform, Vector3.Zero, -90f);
+        lamp.name = "Lamp";
         return go;
     }
 }
