@@ -20,6 +20,14 @@ public class PlayerRegistrationTests
         public void WheelSize(int size) => sizes.Add(size);
     }
 
+    // Fleet buses bring their own customization controller; the recorder takes its place.
+    static SizeRecorder Recorder(BusRig rig)
+    {
+        foreach (var c in rig.Car.gameObject.GetComponentsInChildren<IWheelSizeCustomizer>(true))
+            if (c is Component component) EngineObject.DestroyImmediate(component);
+        return rig.Car.gameObject.AddComponent<SizeRecorder>();
+    }
+
     static Prefab[] RimTemplates(int n)
     {
         var list = new Prefab[n];
@@ -74,7 +82,7 @@ public class PlayerRegistrationTests
     {
         using var rig = BusRig.Road();
         VehicleSettings.Instance.changableWheels = RimTemplates(10);
-        var recorder = rig.Car.gameObject.AddComponent<SizeRecorder>();
+        var recorder = Recorder(rig);
         recorder.id = 12;
         Prefs.SetFloat("CarWheelIndex12", savedRim);
         Prefs.SetFloat("CarWheelSizeIndex12", savedSize);
@@ -97,7 +105,7 @@ public class PlayerRegistrationTests
     {
         using var rig = BusRig.Road();
         VehicleSettings.Instance.changableWheels = RimTemplates(3);
-        var recorder = rig.Car.gameObject.AddComponent<SizeRecorder>();
+        var recorder = Recorder(rig);
         Prefs.SetFloat("CarWheelIndex0", 2f);
         VehicleSceneManager.RegisterPlayerVehicle(rig.Car);
         Assert.Empty(recorder.sizes);
