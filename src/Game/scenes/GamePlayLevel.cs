@@ -73,6 +73,10 @@ public static class GamePlayLevel
         general.AutoGear = controls.canvas.transform.Find("AutoGear")?.gameObject;
         general.ManualGear = controls.canvas.transform.Find("ManualGear")?.gameObject;
         general.Steer = controls.steeringWheel;
+        general.NormalGasBtn = controls.normalGasControl;
+        general.GradualGasBtn = controls.gradualGasControl;
+        general.EnginKillArrow = controls.engineButton?.arrow;
+        ui.EnginKillArrow = general.EnginKillArrow;
 
         GamePlayPanels.BuildIntro(panels.transform, level, layout.Stands.Count, ui);
         GamePlayPanels.BuildResult(panels.transform, gm, ui);
