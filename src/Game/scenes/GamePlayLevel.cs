@@ -5,6 +5,7 @@ using BusGame.Content.Routes;
 using BusGame.Platform;
 using BusGame.Platform.Audio;
 using BusGame.Platform.Services;
+using BusGame.Platform.Storage;
 using BusGame.Platform.UI;
 using BusGame.Platform.Vehicles;
 using BusGame.Services;
@@ -98,6 +99,12 @@ public static class GamePlayLevel
         status.standTowns = new string[layout.Stands.Count];
         for (int i = 0; i < layout.Stands.Count; i++) status.standTowns[i] = layout.Stands[i].TownName;
 
+        if (Prefs.GetString(GamePlayDebugStart.PrefKey, "") is { Length: > 0 } debug)
+        {
+            var start = new GameObject("DebugStart").AddComponent<GamePlayDebugStart>();
+            start.layout = layout;
+            start.words = debug;
+        }
         if (BusGame.AI.Autopilot.Enabled) new GameObject("Autopilot").AddComponent<BusGame.AI.Autopilot>().layout = layout;
 
         return new Built(gm, ui, layout, level, controls);

@@ -1,0 +1,86 @@
+using System.Globalization;
+using System.Numerics;
+using BusGame.Career;
+using BusGame.Content.Routes;
+using BusGame.Platform;
+using BusGame.Platform.Vehicles;
+
+namespace BusGame.Scenes;
+
+/// <summary>
+/// For checking the level's states by eye: the saved string "GamePlayDebugStart" (set with --pref-string, never by
+/// the game) holds words, separated by commas, that the level acts on as it starts:
+/// <list type="bullet">
+/// <item>stand or standN: the route moves on to stand N (1 = the first, the default) and the bus waits 25 m before
+/// its bay, where the waiting passengers are in view; with --autopilot it then drives in and the doors open.</item>
+/// <item>cockpit: the camera starts in the driver's seat.</item>
+/// <item>nointro: no route card at the start.</item>
+/// <item>result: the route completes on the first frame (the reward is paid, as at the final stand).</item>
+/// </list>
+/// Unknown words are logged and ignored.
+/// </summary>
+public sealed class GamePlayDebugStart : Behaviour
+{
+    public const string PrefKey = "GamePlayDebugStart";
+
+    const float BeforeBay = 25f;
+
+    public string words = "";
+    public RouteLayout? layout;
+
+    /// <summary>Acts on the words on the level's first frame, once the bus has been spawned and before it moves.</summary>
+    protected override void Start()
+    {
+        var gm = GameManager.Instance;
+        if (gm is null || layout is null) return;
+        bool result = false;
+        foreach (var raw in words.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
+        {
+            string w = raw.ToLowerInvariant();
+            if (w.StartsWith("stand", StringComparison.Ordinal))
+            {
+                int n = 1;
+                if (w.Length > 5 && !int.TryParse(w.AsSpan(5), NumberStyles.None, CultureInfo.InvariantCulture, out n)) n = 0;
+                if (n < 1 || n > layout.Stands.Count)
+                {
+                    Log.Error($"{PrefKey}: '{raw}' names no stand of this route (1 to {layout.Stands.Count})");
+                    continue;
+                }
+                MoveToStand(gm, n - 1);
+            }
+            else if (w == "cockpit")
+            {
+                var cam = gm.uiManager?.ChaseCamera?.GetComponent<ChaseCamera>();
+                cam?.ChangeCamera(CameraMode.Cockpit);
+            }
+            else if (w == "nointro")
+            {
+                gm.uiManager?.missionPanel?.SetActive(false);
+            }
+            else if (w == "result")
+            {
+                result = true;
+            }
+            else
+            {
+                Log.Warning($"{PrefKey}: unknown word '{raw}' ignored");
+            }
+        }
+        Log.Info($"{PrefKey}: {words}");
+        if (result) gm.LevelComplete(gm.CurrentRecord?.LevelCash ?? 0);
+    }
+
+    void MoveToStand(GameManager gm, int index)
+    {
+        while (gm.busStopNo < index && gm.CurrentRoute is not null)
+        {
+            int before = gm.busStopNo;
+            gm.ActivateNextStop();
+            if (gm.busStopNo == before) break;
+        }
+        var at = layout!.At(layout.Stands[index].Distance - BeforeBay);
+        if (gm.PlayerCar is { } bus)
+            bus.transform.SetPositionAndRotation(at.Position + new Vector3(0, 0.3f, 0),
+                Quaternion.CreateFromYawPitchRoll(at.HeadingDeg * MathF.PI / 180f, 0, 0));
+    }
+}
