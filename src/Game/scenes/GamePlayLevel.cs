@@ -96,6 +96,7 @@ public static class GamePlayLevel
         var status = go.AddComponent<GamePlayStatus>();
         status.nextStop = nextStop;
         status.aboard = aboard;
+        status.hud = hudCanvas.gameObject;
         status.standTowns = new string[layout.Stands.Count];
         for (int i = 0; i < layout.Stands.Count; i++) status.standTowns[i] = layout.Stands[i].TownName;
 

@@ -57,7 +57,7 @@ public static class GamePlayPanels
         finish.gameObject.SetActive(false);
 
         var result = UiFactory.Element(complete.transform, "ResultPanel").Fill();
-        var card = UiFactory.Card(result.transform, "Card").At(new Vector2(0.5f, 0.5f), new Vector2(0, 30), new Vector2(1000, 820));
+        var card = UiFactory.Card(result.transform, "Card").At(new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(1000, 920));
         UiFactory.Label(card.transform, "Title", "ROUTE REPORT", UiTheme.TitleSize, UiTheme.Amber, bold: true).At(new Vector2(0.5f, 0), new Vector2(0, 34), new Vector2(800, 80), new Vector2(0.5f, 0));
         ui.timeText = Row(card.transform, "Time", "TIME", 140, UiTheme.Text);
         ui.routText = Row(card.transform, "Route", "ROUTE", 240, UiTheme.Text);
@@ -73,8 +73,9 @@ public static class GamePlayPanels
             doubleCash.gameObject.SetActive(false);
             noThanks.gameObject.SetActive(false);
         });
+        // Continue comes above the double-cash offer, which stays open until it is taken or declined.
         var cont = UiFactory.Button(card.transform, "ContinueBtn", "CONTINUE", ButtonStyle.Primary, Icons.Play)
-            .At(new Vector2(0.5f, 1), new Vector2(0, -44), new Vector2(520, 120), new Vector2(0.5f, 1));
+            .At(new Vector2(0.5f, 1), new Vector2(0, -188), new Vector2(520, 120), new Vector2(0.5f, 1));
         // A route driven to the end counts as a completed bus level.
         cont.onClick.AddPersistentListener(() => gm.UpdateLevelData(5));
         cont.onClick.AddPersistentListener(gm.Continue);

@@ -13,6 +13,9 @@ public sealed class GamePlayStatus : Behaviour
     public Text? nextStop;
     public Text? aboard;
 
+    /// <summary>The level's read-outs (minimap, pause, stop chip), put away under the result and time-over screens.</summary>
+    public GameObject? hud;
+
     int _shownStop = -1;
     int _shownAboard = -1;
     bool _shownOpen;
@@ -41,6 +44,7 @@ public sealed class GamePlayStatus : Behaviour
             ui.gateCloseBtn?.SetActive(open);
         }
         ui.gateArrow?.SetActive(!gm.isLevelComplete);
+        if (hud is not null && hud.activeSelf == gm.isLevelComplete) hud.SetActive(!gm.isLevelComplete);
         // The distance read-out has nothing to say until the first waypoint after the first stand.
         if (ui.distanceTrackerText is { } d && d.transform.parent is { } pill && pill.gameObject.activeSelf != (d.text.Length > 0))
             pill.gameObject.SetActive(d.text.Length > 0);
