@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using BusGame.Career;
+using BusGame.Content;
 using BusGame.Content.Routes;
 using BusGame.Platform;
 using BusGame.Platform.Vehicles;
@@ -16,6 +17,8 @@ namespace BusGame.Scenes;
 /// <item>cockpit: the camera starts in the driver's seat.</item>
 /// <item>nointro: no route card at the start.</item>
 /// <item>result: the route completes on the first frame (the reward is paid, as at the final stand).</item>
+/// <item>probe: the benchmark scene's frame-time print (mean, 99th percentile, worst, what was drawn) when the level
+/// ends, with the frame cap lifted.</item>
 /// </list>
 /// Unknown words are logged and ignored.
 /// </summary>
@@ -56,6 +59,10 @@ public sealed class GamePlayDebugStart : Behaviour
             else if (w == "nointro")
             {
                 gm.uiManager?.missionPanel?.SetActive(false);
+            }
+            else if (w == "probe")
+            {
+                if (GetComponent<FrameTimeProbe>() is null) gameObject.AddComponent<FrameTimeProbe>().label = "GamePlay";
             }
             else if (w == "result")
             {
