@@ -83,9 +83,30 @@ public class GamePlaySceneTests : IDisposable
             ("audioSource", gm.audioSource), ("countClip", gm.countClip), ("rainObj", gm.rainObj), ("rainDropObj", gm.rainDropObj),
         })
             Assert.True(value is not null, name + " is not set");
-        Assert.NotNull(GenralManager.Instance);
-        Assert.NotNull(GenralManager.Instance!.AutoGear);
-        Assert.NotNull(GenralManager.Instance.ManualGear);
+        var general = GenralManager.Instance;
+        Assert.NotNull(general);
+        foreach (var (name, value) in new (string, object?)[]
+        {
+            ("AutoGear", general!.AutoGear), ("ManualGear", general.ManualGear), ("NormalGasBtn", general.NormalGasBtn),
+            ("GradualGasBtn", general.GradualGasBtn), ("EnginKillArrow", general.EnginKillArrow), ("Steer", general.Steer),
+        })
+            Assert.True(value is not null, "GenralManager." + name + " is not set");
+
+        // The driving screen itself: steering, pedals, the speed read-out and the engine, on the canvas the level
+        // hides while the doors work.
+        var controls = BusGame.Platform.Vehicles.OnScreenControls.Instance!;
+        Assert.Same(ui.DrivingControlsCanvas, controls.canvas);
+        foreach (var (name, value) in new (string, Component?)[]
+        {
+            ("gas", controls.gasButton), ("brake", controls.brakeButton), ("handbrake", controls.handbrakeButton),
+            ("steer left", controls.leftButton), ("steer right", controls.rightButton), ("wheel", controls.steeringWheel),
+            ("speed", controls.speedReadout), ("engine", controls.engineButton),
+        })
+        {
+            Assert.True(value is not null, name + " control is missing");
+            Assert.Same(controls.canvas, value!.GetComponentInParent<Canvas>());
+        }
+        Assert.Same(ui.breakBtn, controls.brakeButton);
 
         var buttons = EngineObject.FindObjectsOfType<Button>(includeInactive: true);
         foreach (var name in new[] { "CruiseBtn", "MirrorBtn", "WiperBtn", "TowBtn", "PauseBtn", "GearD", "GearN", "GearR", "gateOpenBtn",
