@@ -47,6 +47,7 @@ public static class GamePlayCameras
         // A map, not a view: no sky, a plain background beyond the ground.
         cam.clearFlags = CameraClearFlags.SolidColor;
         cam.backgroundColor = new Color(0.16f, 0.2f, 0.17f);
+        go.AddComponent<GamePlayMinimapRate>();
         view.sprite = new Sprite("Minimap", picture);
         view.color = Color.white;
         return cam;
