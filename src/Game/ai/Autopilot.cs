@@ -11,7 +11,7 @@ namespace BusGame.AI;
 
 /// <summary>
 /// Drives the level's bus along its route with nothing but a player's controls: the engine button, throttle, brake
-/// and steering. It follows the driving line in the kerb-side lane (pure pursuit from the rear axle), slows for bends,
+/// and steering (and the light button after dark). It follows the driving line in the kerb-side lane (pure pursuit from the rear axle), slows for bends,
 /// stops with all four wheels in each stand's bay, holds the brake while the doors work and drives on when they have
 /// closed. At the end it presses the result screen's Continue; in a headless run the game then quits.
 /// </summary>
@@ -125,6 +125,8 @@ public sealed class Autopilot : Behaviour
         var car = _car!;
         _clock += Time.fixedDeltaTime;
         if (!car.engineRunning && !car.engineStarting) car.StartEngine();
+        // Dipped headlights in the evening and at night, as the light button would switch them.
+        if (!car.lowBeamHeadLightsOn && PrefManager.DayCycle is 1 or 2) car.CycleHeadlights();
 
         _s = layout.Nearest(MarkerCentre(), _s, 40f).Distance;
         Watch(gm);
