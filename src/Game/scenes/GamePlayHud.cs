@@ -54,6 +54,15 @@ public static class GamePlayHud
         tow.onClick.AddPersistentListener(gm.Tow);
         ui.resetBtn = tow.gameObject;
 
+        // The driving screen's horn sounds through the level while it is held.
+        if (driving.Find("Horn")?.gameObject.GetComponent<Button>() is { } horn)
+        {
+            horn.onPointerDown.RemoveAllListeners();
+            horn.onPointerUp.RemoveAllListeners();
+            horn.onPointerDown.AddPersistentListener(() => gm.Horn(true));
+            horn.onPointerUp.AddPersistentListener(() => gm.Horn(false));
+        }
+
         BuildGears(driving, gears);
     }
 

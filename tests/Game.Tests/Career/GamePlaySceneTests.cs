@@ -116,6 +116,8 @@ public class GamePlaySceneTests : IDisposable
             Assert.True(b is not null, name + " is missing");
             Assert.True(b!.onClick.persistentListenerCount > 0, name + " does nothing");
         }
+        var horn = buttons.First(x => x.name == "Horn");
+        Assert.True(horn.onPointerDown.persistentListenerCount > 0 && horn.onPointerUp.persistentListenerCount > 0, "the horn is not held");
     }
 
     [Fact]
