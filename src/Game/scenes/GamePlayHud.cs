@@ -97,15 +97,16 @@ public static class GamePlayHud
         }
         gears.GearBg = bgs;
 
-        // The lever: springs back to the middle when let go; a push past nine tenths shifts one gear.
-        var lever = UiFactory.Element(driving, "ManualGear").At(new Vector2(0, 1), new Vector2(654, -50), new Vector2(96, 300), new Vector2(0, 1));
+        // The lever: springs back to the middle when let go; a push past nine tenths shifts one gear. It takes the
+        // selector's place (the settings show one or the other), clear of the speed read-out.
+        var lever = UiFactory.Element(driving, "ManualGear").At(new Vector2(0, 1), new Vector2(544, -50), new Vector2(96, 300), new Vector2(0, 1));
         var hit = lever.gameObject.AddComponent<Image>();
         hit.color = Glass;
         hit.cornerRadius = 24f;
         var slider = lever.gameObject.AddComponent<Slider>();
         slider.direction = SliderDirection.BottomToTop;
         UiFactory.Label(lever.transform, "Plus", "+", 40, UiTheme.TextDim, bold: true).At(new Vector2(0.5f, 0), new Vector2(0, 4), new Vector2(80, 44), new Vector2(0.5f, 0));
-        UiFactory.Label(lever.transform, "Minus", "−", 40, UiTheme.TextDim, bold: true).At(new Vector2(0.5f, 1), new Vector2(0, -4), new Vector2(80, 44), new Vector2(0.5f, 1));
+        UiFactory.Label(lever.transform, "Minus", "-", 40, UiTheme.TextDim, bold: true).At(new Vector2(0.5f, 1), new Vector2(0, -4), new Vector2(80, 44), new Vector2(0.5f, 1));
         var track = UiFactory.Panel(lever.transform, "Background", UiTheme.Track, 8f).Fill(40, 52, 40, 52);
         track.raycastTarget = false;
         var area = UiFactory.Element(track.transform, "Handle Slide Area").Stretch();
