@@ -17,6 +17,7 @@ namespace BusGame.Scenes;
 /// <item>cockpit: the camera starts in the driver's seat.</item>
 /// <item>nointro: no route card at the start.</item>
 /// <item>result: the route completes on the first frame (the reward is paid, as at the final stand).</item>
+/// <item>pause, settings: the pause panel, or the settings screen over it.</item>
 /// <item>probe: the benchmark scene's frame-time print (mean, 99th percentile, worst, what was drawn) when the level
 /// ends, with the frame cap lifted.</item>
 /// </list>
@@ -59,6 +60,11 @@ public sealed class GamePlayDebugStart : Behaviour
             else if (w == "nointro")
             {
                 gm.uiManager?.missionPanel?.SetActive(false);
+            }
+            else if (w is "pause" or "settings")
+            {
+                gm.GameSetting(true);
+                if (w == "settings") gm.SettingWindow(true);
             }
             else if (w == "probe")
             {

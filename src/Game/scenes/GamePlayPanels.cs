@@ -20,6 +20,8 @@ public static class GamePlayPanels
         var col = UiFactory.Column(card.transform, "Buttons", 22).Fill(80, 150, 80, 40);
         var resume = UiFactory.Button(col.transform, "Resume", "RESUME", ButtonStyle.Success, Icons.Play).Sized(height: 110);
         resume.onClick.AddPersistentListener(() => gm.GameSetting(false));
+        // Escape pauses (the pause button, hidden while paused) and resumes.
+        resume.shortcut = KeyCode.Escape;
         UiFactory.Button(col.transform, "Settings", "SETTINGS", ButtonStyle.Dark, Icons.Gear).Sized(height: 110)
             .onClick.AddPersistentListener(() => gm.SettingWindow(true));
         UiFactory.Button(col.transform, "Skip", "SKIP ROUTE", ButtonStyle.Info, Icons.Video).Sized(height: 110)

@@ -13,7 +13,7 @@ public sealed class GamePlayStatus : Behaviour
     public Text? nextStop;
     public Text? aboard;
 
-    /// <summary>The level's read-outs (minimap, pause, stop chip), put away under the result and time-over screens.</summary>
+    /// <summary>The level's read-outs (minimap, pause, stop chip), put away under the pause, result and time-over screens.</summary>
     public GameObject? hud;
 
     int _shownStop = -1;
@@ -44,7 +44,8 @@ public sealed class GamePlayStatus : Behaviour
             ui.gateCloseBtn?.SetActive(open);
         }
         ui.gateArrow?.SetActive(!gm.isLevelComplete);
-        if (hud is not null && hud.activeSelf == gm.isLevelComplete) hud.SetActive(!gm.isLevelComplete);
+        bool covered = gm.isLevelComplete || ui.gameSettingCanvas is { activeSelf: true };
+        if (hud is not null && hud.activeSelf == covered) hud.SetActive(!covered);
         // The distance read-out has nothing to say until the first waypoint after the first stand.
         if (ui.distanceTrackerText is { } d && d.transform.parent is { } pill && pill.gameObject.activeSelf != (d.text.Length > 0))
             pill.gameObject.SetActive(d.text.Length > 0);

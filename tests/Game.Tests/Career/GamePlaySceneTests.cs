@@ -121,6 +121,27 @@ public class GamePlaySceneTests : IDisposable
     }
 
     [Fact]
+    public void EscapePausesAndResumesAndThePauseScreenPutsTheMapAway()
+    {
+        var gm = Load(0);
+        var ui = gm.uiManager!;
+        var minimap = EngineObject.FindObjectsOfType<Image>(includeInactive: true).First(i => i.name == "Minimap");
+        Assert.True(minimap.gameObject.activeInHierarchy);
+
+        BusGame.Platform.Input.scripted!.Tap(KeyCode.Escape);
+        _f!.Frames(3);
+        Assert.True(ui.gameSettingCanvas!.activeSelf);
+        Assert.True(ui.breakBtn!.pressing);
+        Assert.False(minimap.gameObject.activeInHierarchy);
+
+        BusGame.Platform.Input.scripted!.Tap(KeyCode.Escape);
+        _f.Frames(3);
+        Assert.False(ui.gameSettingCanvas.activeSelf);
+        Assert.False(ui.breakBtn.pressing);
+        Assert.True(minimap.gameObject.activeInHierarchy);
+    }
+
+    [Fact]
     public void ABadSavedRouteStillBuildsRouteZero()
     {
         var gm = Load(40);
