@@ -34,6 +34,8 @@ public static class MenuTrackPanel
         info.loadingPanel = loading;
 
         var card = MenuWidgets.Card(p, "TrackCard", CardX, CardY, CardW, CardH);
+        // Nearly opaque: the bus would show through the adjusters' read-outs.
+        card.color = card.color with { a = 0.96f };
         var c = card.transform;
 
         var picFrame = UiFactory.Panel(c, "Picture", Color.black, 20).At(Vector2.Zero, new Vector2(PicX, PicY), new Vector2(PicW, PicH));
