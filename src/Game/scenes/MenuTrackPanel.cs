@@ -132,6 +132,8 @@ public static class MenuTrackPanel
         cancel.onClick.AddPersistentListener(() => ok.SetActive(false));
         var accept = UiFactory.Button(row.transform, "Accept", "BUY", ButtonStyle.Danger, Icons.Cart);
         accept.onClick.AddPersistentListener(info.AcceptPrompt);
+        // The screen itself leaves the top bar alone; the player should see the price leave the cash at once.
+        accept.onClick.AddPersistentListener(() => MenuManager.Instance?.UpdateDisplayCash());
         ok.SetActive(false);
         info.promptPanelSuccess = ok;
 
