@@ -120,6 +120,23 @@ public class BusStandTests
     }
 
     [Fact]
+    public void ABusThatReachesTheFinalStandEmptyStillCompletesTheRouteAndPaysItsCash()
+    {
+        using var rig = new CareerRig(stands: 2, passengers: 2, levelCash: 700);
+        int cashBefore = PrefManager.PlayerLocalMoney;
+        rig.ParkAt(0);
+        rig.Gm.CloseBusGate(); // the door button, before anybody has walked in
+        rig.RunUntil(() => rig.Gm.busStopNo == 1, 2f);
+        Assert.Empty(rig.Bus.Way.totalPassenger);
+
+        rig.ParkAt(1);
+        float t = rig.RunUntil(() => rig.Gm.isLevelComplete, 10f);
+        Assert.InRange(t, 4.4f, 4.6f); // the drop routine's 1.5 s, 1 s and 2 s with nobody to let off
+        rig.RunUntil(() => rig.Ui.ContinueBtn!.activeSelf, 30f);
+        Assert.Equal(cashBefore + 700, PrefManager.PlayerLocalMoney);
+    }
+
+    [Fact]
     public void AnIntermediateStandWhosePassengersBoardAtOnceDoesNotEndTheRoute()
     {
         using var rig = new CareerRig(stands: 3, passengers: 2);

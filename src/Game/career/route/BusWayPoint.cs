@@ -66,10 +66,12 @@ public sealed class BusWayPoint : Behaviour
         if (ReferenceEquals(Instance, this)) Instance = null;
     }
 
-    /// <summary>The doors are open at a stand: let people off first, or let the stand board at once.</summary>
+    /// <summary>The doors are open at a stand: let people off first, or let the stand board at once. The final stand
+    /// always runs the drop routine, which ends the route: a bus that reaches it empty (its doors were closed early
+    /// at every stand) would otherwise stand there for ever.</summary>
     public void ParkBus()
     {
-        if (totalPassenger.Count > 0) StartCoroutine(DropPassenger());
+        if (totalPassenger.Count > 0 || GameManager.Instance is { } gm && gm.IsFinalBusStand()) StartCoroutine(DropPassenger());
         else GlobalConstant.sitInBus = true;
     }
 
