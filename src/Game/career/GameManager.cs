@@ -241,7 +241,7 @@ public sealed partial class GameManager : Behaviour
         while (counter < reward)
         {
             counter += GameRandom.Range(100, 300);
-            SetText(ui?.earningText, counter.ToString(CultureInfo.InvariantCulture));
+            SetText(ui?.earningText, Math.Min(counter, reward).ToString(CultureInfo.InvariantCulture));
             Tick();
             yield return null;
         }
@@ -297,7 +297,7 @@ public sealed partial class GameManager : Behaviour
         while (counter < target)
         {
             counter += GameRandom.Range(30, 60);
-            SetText(ui?.earningText, counter.ToString(CultureInfo.InvariantCulture));
+            SetText(ui?.earningText, Math.Min(counter, target).ToString(CultureInfo.InvariantCulture));
             yield return null;
         }
         ui?.DoubleCashBtn?.SetActive(false);

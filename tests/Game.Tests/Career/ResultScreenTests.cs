@@ -49,8 +49,8 @@ public class ResultScreenTests
         Assert.Equal(before + 1000, PrefManager.PlayerLocalMoney);
 
         rig.RunUntil(() => rig.Ui.ContinueBtn!.activeSelf, 60f);
-        int shown = int.Parse(rig.Ui.earningText!.text, CultureInfo.InvariantCulture);
-        Assert.InRange(shown, 1000, 1298);
+        // The count runs in random steps but ends on what was paid, never above it.
+        Assert.Equal("1000", rig.Ui.earningText!.text);
         Assert.StartsWith("- ", rig.Ui.penalityText!.text);
         Assert.Equal(before + 1000, PrefManager.PlayerLocalMoney); // the penalty is only shown
     }

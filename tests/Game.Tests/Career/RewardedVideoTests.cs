@@ -30,6 +30,7 @@ public class RewardedVideoTests
         Assert.Equal(before + 2000, PrefManager.PlayerLocalMoney);
         rig.RunUntil(() => !rig.Ui.DoubleCashBtn!.activeSelf, 30f);
         Assert.False(rig.Ui.NoThanksBtn!.activeSelf);
+        Assert.Equal("2000", rig.Ui.earningText!.text);
         rig.RunUntil(() => rig.Ui.ContinueBtn!.activeSelf, 30f);
         Assert.Equal(before + 2000, PrefManager.PlayerLocalMoney);
     }
