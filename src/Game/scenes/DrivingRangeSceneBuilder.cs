@@ -39,6 +39,10 @@ public sealed class DrivingRangeSceneBuilder : ISceneBuilder
     /// command line with --pref-int to look at a bus from each side.</summary>
     public const string ViewKey = "DrivingRangeView";
 
+    /// <summary>Saved flag (1) that times every frame of the range with the frame cap lifted and logs the mean and 99th
+    /// percentile when the range closes: how the range's frame cost is measured.</summary>
+    public const string FrameTimerKey = "DrivingRangeFrameTimer";
+
     public void Build(Scene scene)
     {
         _ = SoundLibrary.Preload();
@@ -78,6 +82,7 @@ public sealed class DrivingRangeSceneBuilder : ISceneBuilder
         controls.normalGasControl?.SetActive(!gradual);
         controls.gradualGasControl?.SetActive(gradual);
         if (controls.steeringWheel is not null) controls.steeringWheel.returnSpeed = PrefManager.SettingSteeringSensitivity;
+        if (Prefs.GetInt(FrameTimerKey, 0) == 1) new GameObject("Frame Timer").AddComponent<FrameTimeProbe>().label = "Driving range";
         Log.Info($"Driving range with '{car.name}'");
     }
 
