@@ -304,11 +304,10 @@ public sealed class DrivingRangeSceneBuilder : ISceneBuilder
         var head = night ? FleetMaterials.Glow(new Color(1f, 0.9f, 0.7f), new Color(1f, 0.85f, 0.6f), 2.5f) : Lit(new Color(0.8f, 0.8f, 0.78f), 0.6f);
         // At night each lamp throws a warm pool on the tarmac; the two by the start box also light what passes under
         // them (every light is paid for on every pixel, so only those two are real lights).
-        var pool = new MeshBuilder();
-        pool.Disc(new Vector3(1.1f, 0.03f, 0f), 9f, 24);
-        var poolMesh = pool.ToMesh("Lamp Pool");
-        var poolMaterial = FleetMaterials.Glow(new Color(1f, 0.82f, 0.55f, 0.16f), new Color(1f, 0.78f, 0.5f), 0.35f);
-        poolMaterial.surface = SurfaceType.Transparent;
+        var poolMesh = LampPool(new Vector3(1.1f, 0.03f, 0f), 9f);
+        // Added to the tarmac and faded out by the mesh's own alpha, so the pool has no hard rim.
+        var poolMaterial = FleetMaterials.Glow(new Color(0.15f, 0.12f, 0.08f), new Color(1f, 0.78f, 0.5f), 0.4f);
+        poolMaterial.surface = SurfaceType.Additive;
         int n = 0;
         foreach (float x in new[] { -52f, -16f, 16f, 52f })
             for (float z = -80f; z <= 80f; z += 32f)
@@ -331,6 +330,41 @@ public sealed class DrivingRangeSceneBuilder : ISceneBuilder
                 l.intensity = 2.4f;
                 l.range = 28f;
             }
+    }
+
+    /// <summary>A flat disc whose alpha falls from the middle to nothing at the rim.</summary>
+    static Mesh LampPool(Vector3 centre, float radius)
+    {
+        const int segments = 24;
+        float[] ringRadius = [0f, 0.35f, 0.7f, 1f];
+        float[] ringAlpha = [1f, 0.75f, 0.3f, 0f];
+        var b = new MeshBuilder();
+        var up = Vector3.UnitY;
+        var rings = new int[ringRadius.Length];
+        for (int r = 0; r < ringRadius.Length; r++)
+        {
+            b.color = new Color(1f, 1f, 1f, ringAlpha[r]);
+            rings[r] = b.vertexCount;
+            int count = r == 0 ? 1 : segments;
+            for (int i = 0; i < count; i++)
+            {
+                float a = i / (float)segments * MathF.Tau;
+                var at = centre + new Vector3(MathF.Cos(a), 0f, -MathF.Sin(a)) * (radius * ringRadius[r]);
+                b.Vertex(at, up, new Vector2(0.5f, 0.5f));
+            }
+        }
+        for (int i = 0; i < segments; i++)
+        {
+            int j = (i + 1) % segments;
+            b.Triangle(rings[0], rings[1] + i, rings[1] + j);
+            for (int r = 1; r < rings.Length - 1; r++)
+            {
+                int a0 = rings[r] + i, a1 = rings[r] + j, b0 = rings[r + 1] + i, b1 = rings[r + 1] + j;
+                b.Triangle(a0, b0, b1);
+                b.Triangle(a0, b1, a1);
+            }
+        }
+        return b.ToMesh("Lamp Pool");
     }
 
     static Mesh? s_cone;
