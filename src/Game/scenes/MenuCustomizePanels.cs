@@ -121,6 +121,12 @@ public static class MenuCustomizePanels
         var picker = UiFactory.ColorPicker(canvas.transform, "ColorPicker", rgbSliders: true)
             .At(new Vector2(1, 0), new Vector2(-40, 160), new Vector2(660, 900), new Vector2(1, 0));
         picker.onColorChanged.AddPersistentListener(c => VehicleCustomizationController.Instance?.SetColor(c, (PaintType)picker.paintType));
+        var smokeTitle = MenuWidgets.Screen(canvas.transform, "SmokeTitle");
+        MenuWidgets.Title(smokeTitle.transform, "TYRE SMOKE", "THE COLOUR OF A WHEELSPIN");
+        smokeTitle.SetActive(false);
+        var title = canvas.gameObject.AddComponent<PickerTitle>();
+        title.picker = picker;
+        title.target = smokeTitle;
         canvas.enabled = false;
         m._ColorCanvas = canvas;
         m.colorPicker = picker;

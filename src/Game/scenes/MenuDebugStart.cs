@@ -15,10 +15,15 @@ public sealed class MenuDebugStart : Behaviour
 
     public string open = "";
 
+    /// <summary>Walks once per run: coming home from the level it walks into shows the plain menu (with the
+    /// new cash) instead of walking again.</summary>
+    static bool s_walked;
+
     protected override void Start()
     {
         var m = MenuManager.Instance;
-        if (m is null) return;
+        if (m is null || s_walked) return;
+        s_walked = true;
         var g = GetComponent<VehicleGarage>();
         var tracks = GetComponent<LevelInfo>();
         var more = GetComponent<MoreOption>();

@@ -34,7 +34,7 @@ public static class MenuMapArt
         new("Santa Marina", 0.120f, 0.700f),
         new("Pelota", 0.174f, 0.939f),
         new("Lagas", 0.858f, 0.913f),
-        new("Lauro Muller", 0.727f, 0.946f, Label: Side.Below),
+        new("Lauro Muller", 0.727f, 0.905f, Label: Side.Below),
     ];
 
     // Each route's road: start town, end town, how far the road bows sideways (fraction of its length).
@@ -62,13 +62,20 @@ public static class MenuMapArt
     /// driven both ways, so its two pins stand apart.</summary>
     const float PinAt = 0.5f, PinAtShared = 0.3f;
 
+    /// <summary>Pins moved along their road so they do not cover a town's name.</summary>
+    static float PinAlong(int route) => route switch
+    {
+        6 => 0.35f, // Canion - Curitiba: half way the pin would hide "Curitiba"
+        _ => IsShared(route) ? PinAtShared : PinAt,
+    };
+
     public static readonly Sprite Map = new("RouteMap", Draw);
 
     /// <summary>The pin point of a route (fractions of the map's rectangle).</summary>
     public static Vector2 PinPoint(int route)
     {
         var (from, to, bow) = s_roads[route];
-        return RoadPoint(from, to, bow, IsShared(route) ? PinAtShared : PinAt);
+        return RoadPoint(from, to, bow, PinAlong(route));
     }
 
     static bool IsShared(int route)

@@ -22,9 +22,13 @@ public static class MenuPopups
         m._ExitPanel = exit;
 
         var reward = UiFactory.Dialog(root, "_RewardedSuccess", "REWARD!", "2000 cash has been added to your account.", out var rrow, 820, 500);
-        var coin = UiFactory.Picture(reward.transform.Find("Card")!, "Coin", Icons.Coin, UiTheme.Amber)
-            .At(new Vector2(0.5f, 0), new Vector2(0, -70), new Vector2(140, 140), new Vector2(0.5f, 0));
+        var rewardCard = reward.transform.Find("Card")!;
+        var coin = UiFactory.Picture(rewardCard, "Coin", Icons.Coin, UiTheme.Amber)
+            .At(new Vector2(0.5f, 0), new Vector2(0, -64), new Vector2(124, 124), new Vector2(0.5f, 0));
         coin.preserveAspect = true;
+        // The coin overhangs the card's top edge; title and message move down to clear it.
+        rewardCard.Find("Title")!.gameObject.GetComponent<RectTransform>()!.Stretch(40, 72, 40, 500 - 146);
+        rewardCard.Find("Message")!.gameObject.GetComponent<RectTransform>()!.Stretch(56, 152, 56, 170);
         var collect = UiFactory.Button(rrow.transform, "Collect", "COLLECT", ButtonStyle.Success, Icons.Tick);
         collect.shortcut = KeyCode.Return;
         collect.onClick.AddPersistentListener(() => { reward.SetActive(false); m.Click(); });

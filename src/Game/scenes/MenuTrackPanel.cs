@@ -34,6 +34,8 @@ public static class MenuTrackPanel
         info.loadingPanel = loading;
 
         var card = MenuWidgets.Card(p, "TrackCard", CardX, CardY, CardW, CardH);
+        // Nearly opaque: the bus would show through the adjusters' read-outs.
+        card.color = card.color with { a = 0.96f };
         var c = card.transform;
 
         var picFrame = UiFactory.Panel(c, "Picture", Color.black, 20).At(Vector2.Zero, new Vector2(PicX, PicY), new Vector2(PicW, PicH));
@@ -130,6 +132,8 @@ public static class MenuTrackPanel
         cancel.onClick.AddPersistentListener(() => ok.SetActive(false));
         var accept = UiFactory.Button(row.transform, "Accept", "BUY", ButtonStyle.Danger, Icons.Cart);
         accept.onClick.AddPersistentListener(info.AcceptPrompt);
+        // The screen itself leaves the top bar alone; the player should see the price leave the cash at once.
+        accept.onClick.AddPersistentListener(() => MenuManager.Instance?.UpdateDisplayCash());
         ok.SetActive(false);
         info.promptPanelSuccess = ok;
 

@@ -149,11 +149,17 @@ public class CustomizationMenuTests
         Assert.True(m._ColorCanvas!.enabled);
         Assert.True(Live.wheelSmokes!.activeSelf);
         Assert.False(m._CustomizePanel!.activeSelf);
+        var smokeTitle = m._ColorCanvas.transform.Find("SmokeTitle")!.gameObject;
+        Assert.True(smokeTitle.activeSelf);
         s.Tap(m.backBtn!);
         Assert.False(Live.wheelSmokes.activeSelf);
         Assert.False(m._ColorCanvas.enabled);
         Assert.True(m._CustomizePanel.activeSelf);
         Assert.Equal("paint back", s.RigState);
+        // The body paint shares the picker but brings its own title.
+        m.ChangePaint();
+        s.Tap(s.Widget<Button>("Body"));
+        Assert.False(smokeTitle.activeSelf);
     }
 
     [Fact]

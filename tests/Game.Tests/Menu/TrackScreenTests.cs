@@ -119,6 +119,7 @@ public class TrackScreenTests
         Assert.Equal("- 2500", t.PurchaseMoenyText!.text);
         s.Tap(s.Widget<Button>("Accept"));
         Assert.Equal(0, PrefManager.PlayerLocalMoney);
+        Assert.Equal("0", s.Menu._MainCashText!.text);
         Assert.Equal(1, Prefs.GetInt("Harbour Loop"));
         Assert.True(t.raceButton!.gameObject.activeSelf);
         s.Engine.Scenes.LoadNow("Menu");
