@@ -305,9 +305,10 @@ public sealed class DrivingRangeSceneBuilder : ISceneBuilder
         // At night each lamp throws a warm pool on the tarmac; the two by the start box also light what passes under
         // them (every light is paid for on every pixel, so only those two are real lights).
         var poolMesh = LampPool(new Vector3(1.1f, 0.03f, 0f), 9f);
-        // Added to the tarmac and faded out by the mesh's own alpha, so the pool has no hard rim.
-        var poolMaterial = FleetMaterials.Glow(new Color(0.15f, 0.12f, 0.08f), new Color(1f, 0.78f, 0.5f), 0.4f);
-        poolMaterial.surface = SurfaceType.Additive;
+        // Added to the tarmac and faded out by the mesh's own alpha, so the pool has no hard rim. The pools cover much
+        // of the screen at night, so they take the plain additive shader rather than the lit one.
+        var poolMaterial = new Material(Shader.Find("Particles/Additive")!) { name = "Lamp Pool", surface = SurfaceType.Additive };
+        poolMaterial.SetColor("_TintColor", new Color(0.5f, 0.39f, 0.25f, 0.2f));
         int n = 0;
         foreach (float x in new[] { -52f, -16f, 16f, 52f })
             for (float z = -80f; z <= 80f; z += 32f)
