@@ -75,7 +75,21 @@ public static class FleetBusLooks
         Smokes(s, body, parts);
         MirrorCamera(parts);
         GroundShadow(s, body);
+        DrawFirst(body);
     }
+
+    /// <summary>The player's bus is the nearest thing to the camera and, from the driver's seat, covers a third of the
+    /// screen: drawn before the ground and the scenery, it hides what lies behind it from the depth test instead of
+    /// being shaded over it.</summary>
+    static void DrawFirst(Transform body)
+    {
+        foreach (var r in body.GetComponentsInChildren<Renderer>(true))
+            foreach (var m in r.sharedMaterials)
+                if (m is not null && m.surface == SurfaceType.Opaque) m.renderQueue = NearQueue;
+    }
+
+    /// <summary>Just ahead of the default opaque queue.</summary>
+    public const int NearQueue = 1990;
 
     /// <summary>A soft dark patch on the road under the bus, so it sits on the ground when the renderer's shadows are
     /// switched off (the graphics setting's default).</summary>

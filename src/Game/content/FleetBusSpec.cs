@@ -98,6 +98,7 @@ public sealed class FleetBusSpec
     /// <summary>Doors along the right side: Z of each door's middle (door 1 at the front).</summary>
     public float frontDoorZ = 4.9f, rearDoorZ = -0.3f;
 
-    /// <summary>Where the driver's eyes are (X, Y, Z).</summary>
-    public Vector3 driverEye = new(-0.62f, 2.05f, 4.95f);
+    /// <summary>Where the driver's eyes are (X, Y, Z). The dashboard reaches about 1.3 m ahead of them and has to stay
+    /// behind the windscreen.</summary>
+    public Vector3 driverEye = new(-0.62f, 2.05f, 4.68f);
 }

@@ -31,7 +31,7 @@ public static class FleetCoach
         steerAngle = 34f, highSpeedSteerAngle = 5f,
         dragArea = 5.8f, antiRoll = 180000f,
         seatCount = 44, frontDoorZ = 6.0f, rearDoorZ = -0.6f,
-        driverEye = new Vector3(-0.62f, 2.6f, 6.05f),
+        driverEye = new Vector3(-0.62f, 2.6f, 5.4f),
         paint = new(0.93f, 0.94f, 0.96f), accent = new(0.72f, 0.08f, 0.12f),
         destination = "EXPRESS",
         displayPrice = "36,000", price = 36000, speedRating = 320f, handlingRating = 60f, brakeRating = 74f, rewardCount = 6,

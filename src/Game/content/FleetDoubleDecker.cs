@@ -27,6 +27,7 @@ public static class FleetDoubleDecker
         steerAngle = 38f, highSpeedSteerAngle = 5f,
         dragArea = 6.2f, antiRoll = 260000f,
         seatCount = 60, frontDoorZ = 4.5f, rearDoorZ = -0.8f,
+        driverEye = new Vector3(-0.62f, 1.85f, 4.28f),
         paint = new(0.78f, 0.06f, 0.08f), accent = new(0.96f, 0.9f, 0.75f),
         destination = "73 CITY TOUR",
         displayPrice = "50,000", price = 50000, speedRating = 200f, handlingRating = 52f, brakeRating = 64f, rewardCount = 8,

@@ -31,7 +31,7 @@ public static class FleetMinibus
         steerAngle = 36f, highSpeedSteerAngle = 8f,
         dragArea = 3.2f, antiRoll = 45000f,
         seatCount = 14, frontDoorZ = 1.55f, rearDoorZ = -2.9f,
-        driverEye = new Vector3(-0.5f, 2.0f, 2.35f),
+        driverEye = new Vector3(-0.5f, 2.0f, 1.6f),
         paint = new(0.95f, 0.96f, 0.97f), accent = new(0.1f, 0.45f, 0.85f),
         destination = "SHUTTLE",
         displayPrice = "8,000", price = 8000, speedRating = 300f, handlingRating = 86f, brakeRating = 82f, rewardCount = 3,

@@ -31,7 +31,7 @@ public static class FleetSchoolBus
         steerAngle = 40f, highSpeedSteerAngle = 6f,
         dragArea = 5.6f, antiRoll = 120000f,
         seatCount = 36, frontDoorZ = 2.85f, rearDoorZ = -5.0f,
-        driverEye = new Vector3(-0.55f, 2.35f, 2.95f),
+        driverEye = new Vector3(-0.55f, 2.35f, 2.64f),
         paint = new(0.99f, 0.72f, 0.05f), accent = new(0.08f, 0.08f, 0.08f),
         destination = "SCHOOL",
         displayPrice = "15,000", price = 15000, speedRating = 225f, handlingRating = 62f, brakeRating = 68f, rewardCount = 4,

@@ -39,6 +39,10 @@ public sealed class DrivingRangeSceneBuilder : ISceneBuilder
     /// command line with --pref-int to look at a bus from each side.</summary>
     public const string ViewKey = "DrivingRangeView";
 
+    /// <summary>Saved flag (1) that times every frame of the range with the frame cap lifted and logs the mean and 99th
+    /// percentile when the range closes: how the range's frame cost is measured.</summary>
+    public const string FrameTimerKey = "DrivingRangeFrameTimer";
+
     public void Build(Scene scene)
     {
         _ = SoundLibrary.Preload();
@@ -78,6 +82,7 @@ public sealed class DrivingRangeSceneBuilder : ISceneBuilder
         controls.normalGasControl?.SetActive(!gradual);
         controls.gradualGasControl?.SetActive(gradual);
         if (controls.steeringWheel is not null) controls.steeringWheel.returnSpeed = PrefManager.SettingSteeringSensitivity;
+        if (Prefs.GetInt(FrameTimerKey, 0) == 1) new GameObject("Frame Timer").AddComponent<FrameTimeProbe>().label = "Driving range";
         Log.Info($"Driving range with '{car.name}'");
     }
 
@@ -299,11 +304,11 @@ public sealed class DrivingRangeSceneBuilder : ISceneBuilder
         var head = night ? FleetMaterials.Glow(new Color(1f, 0.9f, 0.7f), new Color(1f, 0.85f, 0.6f), 2.5f) : Lit(new Color(0.8f, 0.8f, 0.78f), 0.6f);
         // At night each lamp throws a warm pool on the tarmac; the two by the start box also light what passes under
         // them (every light is paid for on every pixel, so only those two are real lights).
-        var pool = new MeshBuilder();
-        pool.Disc(new Vector3(1.1f, 0.03f, 0f), 9f, 24);
-        var poolMesh = pool.ToMesh("Lamp Pool");
-        var poolMaterial = FleetMaterials.Glow(new Color(1f, 0.82f, 0.55f, 0.16f), new Color(1f, 0.78f, 0.5f), 0.35f);
-        poolMaterial.surface = SurfaceType.Transparent;
+        var poolMesh = LampPool(new Vector3(1.1f, 0.03f, 0f), 9f);
+        // Added to the tarmac and faded out by the mesh's own alpha, so the pool has no hard rim. The pools cover much
+        // of the screen at night, so they take the plain additive shader rather than the lit one.
+        var poolMaterial = new Material(Shader.Find("Particles/Additive")!) { name = "Lamp Pool", surface = SurfaceType.Additive };
+        poolMaterial.SetColor("_TintColor", new Color(0.5f, 0.39f, 0.25f, 0.2f));
         int n = 0;
         foreach (float x in new[] { -52f, -16f, 16f, 52f })
             for (float z = -80f; z <= 80f; z += 32f)
@@ -326,6 +331,41 @@ public sealed class DrivingRangeSceneBuilder : ISceneBuilder
                 l.intensity = 2.4f;
                 l.range = 28f;
             }
+    }
+
+    /// <summary>A flat disc whose alpha falls from the middle to nothing at the rim.</summary>
+    static Mesh LampPool(Vector3 centre, float radius)
+    {
+        const int segments = 24;
+        float[] ringRadius = [0f, 0.35f, 0.7f, 1f];
+        float[] ringAlpha = [1f, 0.75f, 0.3f, 0f];
+        var b = new MeshBuilder();
+        var up = Vector3.UnitY;
+        var rings = new int[ringRadius.Length];
+        for (int r = 0; r < ringRadius.Length; r++)
+        {
+            b.color = new Color(1f, 1f, 1f, ringAlpha[r]);
+            rings[r] = b.vertexCount;
+            int count = r == 0 ? 1 : segments;
+            for (int i = 0; i < count; i++)
+            {
+                float a = i / (float)segments * MathF.Tau;
+                var at = centre + new Vector3(MathF.Cos(a), 0f, -MathF.Sin(a)) * (radius * ringRadius[r]);
+                b.Vertex(at, up, new Vector2(0.5f, 0.5f));
+            }
+        }
+        for (int i = 0; i < segments; i++)
+        {
+            int j = (i + 1) % segments;
+            b.Triangle(rings[0], rings[1] + i, rings[1] + j);
+            for (int r = 1; r < rings.Length - 1; r++)
+            {
+                int a0 = rings[r] + i, a1 = rings[r] + j, b0 = rings[r + 1] + i, b1 = rings[r + 1] + j;
+                b.Triangle(a0, b0, b1);
+                b.Triangle(a0, b1, a1);
+            }
+        }
+        return b.ToMesh("Lamp Pool");
     }
 
     static Mesh? s_cone;

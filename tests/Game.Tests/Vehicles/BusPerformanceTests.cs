@@ -99,4 +99,22 @@ public class BusPerformanceTests(ITestOutputHelper output)
         Assert.InRange(worstRoll, 0.3f, 8f);
         Assert.True(rig.Car.rigid.angularVelocity.Y > 0.2f, "it turns right");
     }
+
+    [Theory]
+    [InlineData(0f, 38f)]
+    [InlineData(45f, 22.5f)]
+    [InlineData(90f, 7f)]
+    [InlineData(110f, 7f)]
+    public void TheSteeringLockNarrowsWithSpeed(float kmh, float expectedLock)
+    {
+        using var rig = BusRig.Road();
+        rig.Car.steerInput = 1f;
+        for (int i = 0; i < 50; i++)
+        {
+            // Held at the speed along wherever the bus points, so only the lock is judged.
+            rig.Car.rigid.velocity = rig.Car.transform.forward * (kmh / 3.6f);
+            rig.Frames(1);
+        }
+        Assert.Equal(expectedLock, rig.Car.steerAngleNow, 0.6f);
+    }
 }

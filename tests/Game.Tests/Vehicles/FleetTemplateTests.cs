@@ -6,6 +6,7 @@ using BusGame.Platform;
 using BusGame.Platform.Animation;
 using BusGame.Platform.Audio;
 using BusGame.Platform.Physics;
+using BusGame.Platform.Rendering;
 using BusGame.Platform.Vehicles;
 using BusGame.Services;
 using Xunit;
@@ -175,5 +176,31 @@ public class FleetTemplateTests : IDisposable
         int after = audio.Count("wiper");
         _f.Seconds(2f);
         Assert.Equal(after, audio.Count("wiper"));
+    }
+
+    [Theory]
+    [MemberData(nameof(Buses))]
+    public void TheDashboardAndGaugesStayBehindTheWindscreen(int bus)
+    {
+        var car = Fleet.Templates[bus].Instantiate(new Vector3(0f, 0.05f, 0f), Quaternion.Identity);
+        var cockpit = car.GetComponentInChildren<VehicleCockpit>(true)!;
+        var glass = Array.Find(cockpit.exteriorOnly, g => g.name == "Windscreen")!;
+        // The windscreen's lower pane in the bus's own space: the line of its bottom edge up to its top edge.
+        var pane = Array.ConvertAll(glass.GetComponent<MeshFilter>()!.sharedMesh!.vertices[..4],
+            v => car.transform.InverseTransformPoint(glass.transform.TransformPoint(v)));
+        var bottom = pane.MinBy(v => v.Y);
+        var top = pane.MaxBy(v => v.Y);
+        float worst = float.MinValue;
+        string worstPart = "";
+        foreach (var filter in cockpit.dashboard!.GetComponentsInChildren<MeshFilter>(true))
+            foreach (var v in filter.sharedMesh!.vertices)
+            {
+                var p = car.transform.InverseTransformPoint(filter.transform.TransformPoint(v));
+                // Below the glass the cab's front wall stands under its bottom edge.
+                float t = Mathf.Clamp01((p.Y - bottom.Y) / (top.Y - bottom.Y));
+                float past = p.Z - Mathf.Lerp(bottom.Z, top.Z, t);
+                if (past > worst) (worst, worstPart) = (past, filter.gameObject.name);
+            }
+        Assert.True(worst < 0f, $"{Fleet.Spec(bus).name}: the {worstPart} reaches {worst:0.00} m past the windscreen");
     }
 }
