@@ -29,7 +29,7 @@ public static class Fleet
 
     public static int Count => Buses.Length;
 
-    /// <summary>The spec of bus <paramref name="index"/> (its garage record and build values).</summary>
+    /// <summary>The build record of bus <paramref name="index"/> (its garage record and build values).</summary>
     public static FleetBusSpec Spec(int index) => Buses[index].spec();
 
     static Prefab<CarController>[] MakeTemplates()

@@ -7,7 +7,7 @@ namespace BusGame.Content;
 
 /// <summary>
 /// Builds a bus template from its spec: the rigid body and its body collider (tagged "Player"), the wheel colliders
-/// and their markers "FL", "FR", "BL", "BR", the car controller with the spec's engine, gearbox, brakes and tyres,
+/// and their markers "FL", "FR", "BL", "BR", the car controller with the record's engine, gearbox, brakes and tyres,
 /// and its sounds. The visible body is built under "Body" by the bus's own builder, so the physics stays the same
 /// whatever it looks like.
 /// </summary>
@@ -19,7 +19,7 @@ public static class FleetBusBuilder
         var root = new GameObject(spec.name);
         var rb = root.AddComponent<Rigidbody>();
 
-        // The body collider; its bottom clears the road by the spec's clearance.
+        // The body collider; its bottom clears the road by the record's clearance.
         var hull = new GameObject("Hull", root.transform) { tag = FleetLayers.PlayerTag };
         float hullHeight = spec.height - spec.clearance;
         hull.transform.localPosition = new Vector3(0f, spec.clearance + hullHeight / 2f, 0f);
