@@ -98,6 +98,7 @@ internal static class BuiltinShaders
             return mix(_SkyHorizon, _AmbientGround, smoothstep(0.0, -0.35, d.y));
         }
 
+        #ifdef SHADOWS
         float sunShadow(vec3 p, vec3 n) {
             if (_ShadowParams.x <= 0.0) return 1.0;
             float dist = length(p - _WorldSpaceCameraPos);
@@ -118,10 +119,15 @@ internal static class BuiltinShaders
             float fade = smoothstep(_ShadowFade.x, _ShadowFade.y, dist);
             return mix(1.0, lit, _ShadowParams.x * (1.0 - fade));
         }
+        #endif
 
         void main() {
             vec2 uv = fragTexCoord * _MainTex_ST.xy + _MainTex_ST.zw;
+        #ifdef MAIN_TEX
             vec4 base = texture(_MainTex, uv) * _Color * fragColor;
+        #else
+            vec4 base = _Color * fragColor;
+        #endif
             vec3 toEye = _WorldSpaceCameraPos - fragPos;
             float dist = length(toEye);
             vec3 v = toEye / max(dist, 1e-4);
@@ -141,7 +147,11 @@ internal static class BuiltinShaders
 
             float ndl = dot(n, _SunDir);
             if (ndl > 0.0) {
+            #ifdef SHADOWS
                 float sh = sunShadow(fragPos, n);
+            #else
+                float sh = 1.0;
+            #endif
                 vec3 lit = _SunColor * (ndl * sh);
                 diffuse += diffuseColor * lit;
                 if (shiny) {
@@ -186,6 +196,7 @@ internal static class BuiltinShaders
             diffuse *= 1.0 - F * gloss;
 
             vec3 glow = _EmissionColor.rgb * _Emission;
+        #ifdef NIGHT_WINDOWS
             if (_NightEmission.a > 0.0 && _NightFactor > 0.0) {
                 // Each texture tile is one window; a hash of its index decides whether it is lit tonight.
                 vec2 cell = floor(uv);
@@ -193,6 +204,7 @@ internal static class BuiltinShaders
                 float mask = texture(_EmissionMap, uv).r;
                 glow += _NightEmission.rgb * (mask * step(1.0 - _NightEmission.a, hsh) * _NightFactor * (0.6 + 0.8 * fract(hsh * 17.0)));
             }
+        #endif
 
             float f = fogFactor(dist);
             if (_Surface < 0.5) {
@@ -323,9 +335,30 @@ internal static class BuiltinShaders
         return s;
     }
 
+    static readonly int MainTexId = Shader.PropertyToID("_MainTex");
+    static readonly int ShadowParamsId = Shader.PropertyToID("_ShadowParams");
+    static readonly int NightEmissionId = Shader.PropertyToID("_NightEmission");
+    static readonly int NightFactorId = Shader.PropertyToID("_NightFactor");
+
+    /// <summary>The standard shader's switches: a real texture (a white one multiplies by one), the sun's shadow map
+    /// while it is on, and lit windows while the material has them and it is night.</summary>
+    static int StandardVariant(Material m, PropertyTable? o)
+    {
+        int v = 0;
+        if (Shader.Resolve(MainTexId, m, o, out var t) && t.Kind == PropertyKind.Texture
+            && t.Ref is Texture tex && !ReferenceEquals(tex, BitmapTexture.whiteTexture)) v |= 1;
+        if (Shader.Resolve(ShadowParamsId, m, o, out var s) && s.V.X > 0f) v |= 2;
+        if (Shader.Resolve(NightEmissionId, m, o, out var e) && e.V.W > 0f && Shader.Resolve(NightFactorId, m, o, out var f) && f.V.X > 0f) v |= 4;
+        return v;
+    }
+
     static Shader Standard()
     {
-        var s = new Shader("Standard", new ShaderPass(WithFog(StandardFragment))) { supportsSurfaceTypes = true };
+        var s = new Shader("Standard", new ShaderPass(WithFog(StandardFragment)))
+        {
+            supportsSurfaceTypes = true,
+            Variants = new ShaderVariants(StandardVariant, "MAIN_TEX", "SHADOWS", "NIGHT_WINDOWS"),
+        };
         s.SetDefault("_Glossiness", 0.5f).SetDefault("_Metallic", 0f).SetDefault("_Emission", 1f)
          .SetDefault("_EmissionColor", Vector4.Zero).SetDefault("_EmissionMap", BitmapTexture.whiteTexture)
          .SetDefault("_ShadowMap", BitmapTexture.whiteTexture);

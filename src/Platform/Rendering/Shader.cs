@@ -29,6 +29,9 @@ public sealed class Shader
     /// <summary>The lit standard shader lets materials switch between opaque, transparent and additive.</summary>
     public bool supportsSurfaceTypes { get; init; }
 
+    /// <summary>Compile-time switches chosen per draw; null builds one program per pass.</summary>
+    internal ShaderVariants? Variants { get; init; }
+
     internal readonly int Id = Interlocked.Increment(ref s_nextId);
     internal readonly PropertyTable Defaults = new();
 
@@ -39,6 +42,15 @@ public sealed class Shader
         _passes = passes;
         renderQueue = passes[0].blend == RenderBlend.Opaque ? 2000 : 3000;
         lock (s_lock) s_registry[name] = this;
+    }
+
+    /// <summary>The value a draw reads: its property block, then the material, then the globals, then the defaults.</summary>
+    internal static bool Resolve(int id, Material material, PropertyTable? overrides, out PropertyValue v)
+    {
+        if (overrides is not null && overrides.TryGet(id, out v)) return true;
+        if (material.Values.TryGet(id, out v)) return true;
+        if (Globals.TryGet(id, out v)) return true;
+        return material.shader.Defaults.TryGet(id, out v);
     }
 
     internal ShaderPass Pass(int index) => _passes[Math.Clamp(index, 0, _passes.Length - 1)];

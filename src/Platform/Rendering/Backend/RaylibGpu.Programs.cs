@@ -34,15 +34,17 @@ internal sealed unsafe partial class RaylibGpu
         public PropertyTable? LastOverrides;
     }
 
-    readonly Dictionary<(int shader, int pass, bool instanced), GpuProgram> _programs = new();
+    readonly Dictionary<(int shader, int pass, bool instanced, int variant), GpuProgram> _programs = new();
     GpuProgram? _errorProgram, _errorProgramInstanced;
 
-    GpuProgram ProgramFor(Shader shader, int pass, bool instanced)
+    GpuProgram ProgramFor(Material material, int pass, bool instanced, PropertyTable? overrides)
     {
+        var shader = material.shader;
         pass = Math.Clamp(pass, 0, shader.passCount - 1);
-        var key = (shader.Id, pass, instanced);
+        int variant = shader.Variants?.Select(material, overrides) ?? 0;
+        var key = (shader.Id, pass, instanced, variant);
         if (_programs.TryGetValue(key, out var p)) return p;
-        p = Compile(shader.name, shader.Pass(pass), instanced) ?? ErrorProgram(instanced);
+        p = Compile(shader.name, shader.Pass(pass), instanced, shader.Variants?.Defines(variant) ?? "") ?? ErrorProgram(instanced);
         _programs[key] = p;
         return p;
     }
@@ -57,9 +59,9 @@ internal sealed unsafe partial class RaylibGpu
         return slot;
     }
 
-    GpuProgram? Compile(string name, ShaderPass pass, bool instanced)
+    GpuProgram? Compile(string name, ShaderPass pass, bool instanced, string keywords = "")
     {
-        string defines = "#version 330\n" + (instanced ? "#define INSTANCING\n" : "");
+        string defines = "#version 330\n" + (instanced ? "#define INSTANCING\n" : "") + keywords;
         string vs = defines + (pass.VertexSource ?? BuiltinShaders.StandardVertex);
         string fs = defines + pass.FragmentSource;
         Rlgl.DrawRenderBatchActive();
@@ -213,13 +215,7 @@ internal sealed unsafe partial class RaylibGpu
         }
     }
 
-    static bool Find(int id, Material material, PropertyTable? overrides, out PropertyValue v)
-    {
-        if (overrides is not null && overrides.TryGet(id, out v)) return true;
-        if (material.Values.TryGet(id, out v)) return true;
-        if (Shader.Globals.TryGet(id, out v)) return true;
-        return material.shader.Defaults.TryGet(id, out v);
-    }
+    static bool Find(int id, Material material, PropertyTable? overrides, out PropertyValue v) => Shader.Resolve(id, material, overrides, out v);
 
     void ReleasePrograms()
     {

@@ -236,7 +236,7 @@ internal sealed unsafe partial class RaylibGpu : IGpu
         var gm = MeshFor(mesh);
         var parts = gm.Parts[submesh];
         if (parts.Count == 0) return;
-        var p = ProgramFor(material.shader, pass, instanced: false);
+        var p = ProgramFor(material, pass, instanced: false, overrides);
         ApplyState(material.shader.Pass(pass), material, fullScreen: false);
         Bind(p, material, overrides);
         var m = Matrix4x4.Transpose(model);
@@ -260,7 +260,7 @@ internal sealed unsafe partial class RaylibGpu : IGpu
         var gm = MeshFor(mesh);
         var parts = submesh < 0 ? AllParts(gm, mesh) : gm.Parts[submesh];
         if (parts.Count == 0) return;
-        var p = ProgramFor(material.shader, pass, instanced: true);
+        var p = ProgramFor(material, pass, instanced: true, overrides);
         ApplyState(material.shader.Pass(pass), material, fullScreen: false);
         Bind(p, material, overrides);
         if (_instanceScratch.Length < n) _instanceScratch = new Matrix4x4[Math.Max(n, _instanceScratch.Length * 2)];
@@ -290,7 +290,7 @@ internal sealed unsafe partial class RaylibGpu : IGpu
     public void DrawFullScreen(Material material, int pass, PropertyTable? overrides)
     {
         EnsureQuad();
-        var p = ProgramFor(material.shader, pass, instanced: false);
+        var p = ProgramFor(material, pass, instanced: false, overrides);
         ApplyState(material.shader.Pass(pass), material, fullScreen: true);
         Bind(p, material, overrides);
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
