@@ -16,6 +16,8 @@ internal struct DrawItem
     public int Queue;
     public int SortingOrder;
     public bool Instanceable;
+    /// <summary>The frame's lights that can reach this draw (see IGpu.SetLightMask).</summary>
+    public int Lights;
 
     // Held as delegates: sorting a span with a cached Comparison allocates nothing, while an IComparer
     // is wrapped in a fresh delegate on every sort.

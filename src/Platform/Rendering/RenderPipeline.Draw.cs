@@ -54,7 +54,8 @@ internal sealed partial class RenderPipeline
             if (!useLod) mesh = r.CurrentMesh ?? mesh;
             // Opaque order wants the nearest point (a cell of buildings around the camera is near); transparent
             // order wants the centre.
-            AddItems(r, mesh, r.DrawMatrix, Vector3.Distance(b.center, camPos), lodMats, MathF.Sqrt(sq));
+            // The box again: preparing may have rebuilt the mesh.
+            AddItems(r, mesh, r.DrawMatrix, Vector3.Distance(b.center, camPos), LightsTouching(r.WorldBounds()), lodMats, MathF.Sqrt(sq));
         }
 
         var queued = _rs.QueuedMeshes;
@@ -65,7 +66,7 @@ internal sealed partial class RenderPipeline
             var item = new DrawItem
             {
                 Mesh = q.Mesh, Submesh = q.Submesh, Material = q.Material, Model = q.Matrix, Block = q.Block,
-                Distance = Vector3.Distance(q.Matrix.Translation, camPos), Queue = q.Material.renderQueue,
+                Distance = Vector3.Distance(q.Matrix.Translation, camPos), Queue = q.Material.renderQueue, Lights = -1,
             };
             Push(ref item);
         }
@@ -75,7 +76,7 @@ internal sealed partial class RenderPipeline
         _additive.AsSpan(0, _additiveCount).Sort(DrawItem.Opaque);
     }
 
-    void AddItems(Renderer r, Mesh mesh, in Matrix4x4 model, float distance, Material[]? lodMaterials = null, float nearest = -1f)
+    void AddItems(Renderer r, Mesh mesh, in Matrix4x4 model, float distance, int lights, Material[]? lodMaterials = null, float nearest = -1f)
     {
         int subs = mesh.subMeshCount;
         for (int s = 0; s < subs; s++)
@@ -90,7 +91,7 @@ internal sealed partial class RenderPipeline
             {
                 Renderer = r, Mesh = mesh, Submesh = s, Material = mat, Model = model, Block = block?.Values,
                 Tint = block is null ? Vector4.Zero : tint, Distance = mat.IsTransparent || nearest < 0f ? distance : nearest, Queue = mat.renderQueue,
-                SortingOrder = r.sortingOrder, Instanceable = mat.enableInstancing && tintOnly,
+                SortingOrder = r.sortingOrder, Instanceable = mat.enableInstancing && tintOnly, Lights = lights,
             };
             Push(ref item);
         }
@@ -175,9 +176,11 @@ internal sealed partial class RenderPipeline
             else
             {
                 ref var it = ref _opaque[run.Start];
+                _gpu.SetLightMask(it.Lights);
                 _gpu.DrawMesh(it.Mesh, it.Submesh, it.Material, 0, it.Model, it.Block);
             }
         }
+        _gpu.SetLightMask(-1);
     }
 
     void AddRun(int start, int count, bool instanced)
@@ -194,6 +197,7 @@ internal sealed partial class RenderPipeline
     {
         DrawList(_transparent, _transparentCount, allowInstancing: false);
         DrawList(_additive, _additiveCount, allowInstancing: true);
+        _gpu.SetLightMask(-1);
     }
 
     void DrawList(DrawItem[] items, int count, bool allowInstancing)
@@ -215,6 +219,7 @@ internal sealed partial class RenderPipeline
                     continue;
                 }
             }
+            _gpu.SetLightMask(it.Lights);
             _gpu.DrawMesh(it.Mesh, it.Submesh, it.Material, 0, it.Model, it.Block);
             i++;
         }
@@ -232,6 +237,9 @@ internal sealed partial class RenderPipeline
             if (items[start + k].Block is not null) { tinted = true; break; }
         var mat = items[start].Material;
         var baseColor = mat.color.ToVector4();
+        int lights = 0;
+        for (int k = 0; k < n; k++) lights |= items[start + k].Lights;
+        _gpu.SetLightMask(lights);
         for (int k = 0; k < n; k++)
         {
             ref var it = ref items[start + k];

@@ -51,6 +51,7 @@ internal sealed partial class RenderPipeline : IDisposable
     readonly Vector4[] _lightColor = new Vector4[BuiltinShaders.MaxLights];
     readonly Vector4[] _lightSpot = new Vector4[BuiltinShaders.MaxLights];
     readonly float[] _lightScore = new float[BuiltinShaders.MaxLights];
+    int _lightCount;
     Vector3 _sunColor;
     Light? _sun;
 
@@ -354,10 +355,41 @@ internal sealed partial class RenderPipeline : IDisposable
             }
             else _lightSpot[slot] = new Vector4(0, 0, 0, -2f);
         }
+        _lightCount = count;
         Shader.Globals.Set(LightCountId, PropertyValue.Float(count));
         // The arrays are shared by reference with the global table; bump it so materials re-send them.
         Shader.Globals.Set(LightPosId, new PropertyValue { Kind = PropertyKind.VectorArray, Ref = _lightPos });
         Counts.PointLights = count;
+    }
+
+    /// <summary>The chosen lights that can reach a box: inside the light's range and, for a spot, its cone. A pixel
+    /// out of both gets nothing from the light, so leaving it out of the draw changes no pixel.</summary>
+    int LightsTouching(in Bounds b)
+    {
+        if (_lightCount == 0) return 0;
+        int mask = 0;
+        float boxRadius = b.extents.Length() + 0.05f;
+        for (int i = 0; i < _lightCount; i++)
+        {
+            var lp = _lightPos[i];
+            var p = new Vector3(lp.X, lp.Y, lp.Z);
+            float r = lp.W + 0.05f;
+            if (b.SqrDistance(p) >= r * r) continue;
+            var spot = _lightSpot[i];
+            if (spot.W > -1.5f)
+            {
+                // Sphere round the box against the cone: its distance outside the cone's surface is
+                // |v| sin(angle to the axis - half angle), which never overstates it.
+                var v = b.center - p;
+                var axis = new Vector3(spot.X, spot.Y, spot.Z);
+                float along = Vector3.Dot(v, axis);
+                float across = MathF.Sqrt(MathF.Max(0f, v.LengthSquared() - along * along));
+                float cos = Math.Clamp(spot.W, -1f, 1f), sin = MathF.Sqrt(1f - cos * cos);
+                if (cos * across - sin * along > boxRadius) continue;
+            }
+            mask |= 1 << i;
+        }
+        return mask;
     }
 
     void SetCameraGlobals(CameraContext ctx)

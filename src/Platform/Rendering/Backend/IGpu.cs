@@ -52,6 +52,10 @@ internal interface IGpu : IDisposable
     /// <summary>Leaves the state the 2D painter expects: back buffer, full viewport, 2D matrices, no depth test.</summary>
     void RestoreDefaults();
 
+    /// <summary>The point and spot lights the next draws may be lit by: bit i keeps the frame's light i, -1 keeps them
+    /// all. A light that cannot reach a draw is dropped from its program's list rather than tested on every pixel.</summary>
+    void SetLightMask(int mask);
+
     /// <summary>Hands what was recorded so far to the GPU.</summary>
     void Flush();
 }

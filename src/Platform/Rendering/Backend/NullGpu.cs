@@ -47,6 +47,7 @@ internal sealed class NullGpu : IGpu
         Stats.DrawCalls++;
         Stats.Triangles += Indices(mesh, submesh) / 3;
         Journal?.Add($"draw {mesh.name} {material.name} -> {TargetName} tris {Indices(mesh, submesh) / 3}");
+        if (Journal is not null) LightMasks[material.name] = _lightMask;
     }
 
     public void DrawMeshInstanced(Mesh mesh, int submesh, Material material, int pass, ReadOnlySpan<Matrix4x4> models,
@@ -92,6 +93,12 @@ internal sealed class NullGpu : IGpu
     public void ReleaseTexture(Texture texture) { }
     public void ReleaseMesh(Mesh mesh) { }
     public void RestoreDefaults() => Target = null;
+    int _lightMask = -1;
+
+    /// <summary>With the journal on: the light mask each material last drew with.</summary>
+    public readonly Dictionary<string, int> LightMasks = new(StringComparer.Ordinal);
+
+    public void SetLightMask(int mask) => _lightMask = mask;
     public void Flush() { }
     public void Dispose() { }
 }

@@ -15,6 +15,10 @@ internal sealed unsafe partial class RaylibGpu
 
     static readonly int SurfaceId = Shader.PropertyToID("_Surface");
     static readonly int DoubleSidedId = Shader.PropertyToID("_DoubleSided");
+    static readonly int LightCountId = Shader.PropertyToID("_LightCount");
+    static readonly int LightPosId = Shader.PropertyToID("_LightPos");
+    static readonly int LightColorId = Shader.PropertyToID("_LightColor");
+    static readonly int LightSpotId = Shader.PropertyToID("_LightSpot");
 
     enum UniformKind : byte { Float, Vec2, Vec3, Vec4, Int, Mat4, Sampler, FloatArray, Vec4Array, Vec3Array, Other }
 
@@ -32,6 +36,9 @@ internal sealed unsafe partial class RaylibGpu
         public Material? LastMaterial;
         public int LastMaterialVersion = -1, LastGlobals = -1, LastOverridesVersion = -1;
         public PropertyTable? LastOverrides;
+        // Where the light list goes (-1 when the program has none) and which lights it holds now.
+        public int LightCountLoc = -1, LightPosLoc = -1, LightColorLoc = -1, LightSpotLoc = -1;
+        public int LastLightMask = -1;
     }
 
     readonly Dictionary<(int shader, int pass, bool instanced, int variant), GpuProgram> _programs = new();
@@ -115,7 +122,15 @@ internal sealed unsafe partial class RaylibGpu
             mat.Maps[i].Texture = default;
             mat.Maps[i].Color = new Raylib_cs.Color(255, 255, 255, 255);
         }
-        return new GpuProgram { Shader = sh, Material = mat, Uniforms = uniforms.ToArray() };
+        var prog = new GpuProgram { Shader = sh, Material = mat, Uniforms = uniforms.ToArray() };
+        foreach (var u in prog.Uniforms)
+        {
+            if (u.Id == LightCountId) prog.LightCountLoc = u.Location;
+            else if (u.Id == LightPosId) prog.LightPosLoc = u.Location;
+            else if (u.Id == LightColorId) prog.LightColorLoc = u.Location;
+            else if (u.Id == LightSpotId) prog.LightSpotLoc = u.Location;
+        }
+        return prog;
     }
 
     static UniformKind KindOf(ShaderUniform u) => (u.GlslType, u.ArraySize > 1) switch
@@ -158,6 +173,11 @@ internal sealed unsafe partial class RaylibGpu
             }
             if (!send) continue;
             Send(p, ref u, material, overrides);
+        }
+        if (p.LightCountLoc >= 0)
+        {
+            if (send) p.LastLightMask = -1;
+            if (p.LastLightMask != _lightMask) SendLights(p, material, overrides);
         }
         if (!send) return;
         p.LastMaterial = material;
@@ -213,6 +233,37 @@ internal sealed unsafe partial class RaylibGpu
                 }
                 break;
         }
+    }
+
+    readonly Vector4[] _lightScratch = new Vector4[3 * BuiltinShaders.MaxLights];
+
+    /// <summary>Sends only the lights of the current mask, packed to the front, and their number.</summary>
+    void SendLights(GpuProgram p, Material material, PropertyTable? overrides)
+    {
+        int total = Find(LightCountId, material, overrides, out var c) ? (int)c.V.X : 0;
+        var pos = Find(LightPosId, material, overrides, out var v) ? v.Ref as Vector4[] : null;
+        var col = Find(LightColorId, material, overrides, out v) ? v.Ref as Vector4[] : null;
+        var spot = Find(LightSpotId, material, overrides, out v) ? v.Ref as Vector4[] : null;
+        int max = BuiltinShaders.MaxLights;
+        total = Math.Min(total, Math.Min(pos?.Length ?? 0, Math.Min(col?.Length ?? 0, Math.Min(spot?.Length ?? 0, max))));
+        int n = 0;
+        for (int i = 0; i < total; i++)
+        {
+            if ((_lightMask & (1 << i)) == 0) continue;
+            _lightScratch[n] = pos![i];
+            _lightScratch[max + n] = col![i];
+            _lightScratch[2 * max + n] = spot![i];
+            n++;
+        }
+        if (n > 0)
+            fixed (Vector4* s = _lightScratch)
+            {
+                if (p.LightPosLoc >= 0) Raylib.SetShaderValueV(p.Shader, p.LightPosLoc, s, ShaderUniformDataType.Vec4, n);
+                if (p.LightColorLoc >= 0) Raylib.SetShaderValueV(p.Shader, p.LightColorLoc, s + max, ShaderUniformDataType.Vec4, n);
+                if (p.LightSpotLoc >= 0) Raylib.SetShaderValueV(p.Shader, p.LightSpotLoc, s + 2 * max, ShaderUniformDataType.Vec4, n);
+            }
+        Raylib.SetShaderValue(p.Shader, p.LightCountLoc, n, ShaderUniformDataType.Int);
+        p.LastLightMask = _lightMask;
     }
 
     static bool Find(int id, Material material, PropertyTable? overrides, out PropertyValue v) => Shader.Resolve(id, material, overrides, out v);

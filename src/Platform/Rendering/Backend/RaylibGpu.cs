@@ -55,6 +55,7 @@ internal sealed unsafe partial class RaylibGpu : IGpu
     public void BeginFrame()
     {
         Stats.Reset();
+        _lightMask = -1;
         _frame++;
         Rlgl.DrawRenderBatchActive();
         _savedModelView = Rlgl.GetMatrixModelview();
@@ -156,6 +157,7 @@ internal sealed unsafe partial class RaylibGpu : IGpu
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(1);
         _invertCull = false;
+        _lightMask = -1;
         InvalidateState();
     }
 
@@ -320,6 +322,10 @@ internal sealed unsafe partial class RaylibGpu : IGpu
         _quadReady = true;
     }
 
+
+    int _lightMask = -1;
+
+    public void SetLightMask(int mask) => _lightMask = mask;
 
     public void Flush()
     {
