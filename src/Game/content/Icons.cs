@@ -70,7 +70,7 @@ public static class Icons
 
     // ---- helpers: a unit square (0..1, y down) mapped into the middle of the rectangle ----
 
-    readonly struct Box(Rect r)
+    internal readonly struct Box(Rect r)
     {
         public readonly float s = MathF.Min(r.width, r.height);
         public readonly float x0 = r.x + (r.width - MathF.Min(r.width, r.height)) / 2f;
@@ -82,7 +82,7 @@ public static class Icons
 
     static Color Soft(Color c, float a = 0.4f) => c with { a = c.a * a };
 
-    static void Stroke(IPainter2D p, Box b, float t, Color c, params ReadOnlySpan<Vector2> pts)
+    internal static void Stroke(IPainter2D p, Box b, float t, Color c, params ReadOnlySpan<Vector2> pts)
     {
         for (int i = 0; i + 1 < pts.Length; i++) p.Line(pts[i], pts[i + 1], b.L(t), c);
         for (int i = 0; i < pts.Length; i++) p.FillCircle(pts[i], b.L(t) / 2f, c);

@@ -2,6 +2,8 @@ using System.Numerics;
 using BusGame.Platform;
 using BusGame.Platform.Rendering;
 using BusGame.Platform.UI;
+using BusGame.Content;
+using Box = BusGame.Content.Icons.Box;
 
 namespace BusGame.Scenes;
 
@@ -29,7 +31,7 @@ public static class MenuIcons
     public static readonly Sprite Stopwatch = new("Stopwatch", DrawClock);
     public static readonly Sprite Gauge = new("Gauge", DrawGauge);
     public static readonly Sprite Brake = new("Brake", DrawBrake);
-    public static readonly Sprite Handling = new("Handling", DrawHandling);
+    public static readonly Sprite Handling = Icons.SteeringWheel;
     public static readonly Sprite Battery = new("Battery", DrawBattery);
     public static readonly Sprite Warning = new("Warning", DrawWarning);
 
@@ -52,23 +54,7 @@ public static class MenuIcons
     public static readonly Sprite RadioOff = new("RadioOff", (p, r, c) => DrawRadio(p, r, c.a, false));
     public static readonly Sprite RadioOn = new("RadioOn", (p, r, c) => DrawRadio(p, r, c.a, true));
 
-    readonly struct Box(Rect r)
-    {
-        public readonly float s = MathF.Min(r.width, r.height);
-        public readonly float x0 = r.x + (r.width - MathF.Min(r.width, r.height)) / 2f;
-        public readonly float y0 = r.y + (r.height - MathF.Min(r.width, r.height)) / 2f;
-        public Vector2 P(float x, float y) => new(x0 + x * s, y0 + y * s);
-        public float L(float v) => v * s;
-        public Rect R(float x, float y, float w, float h) => new(x0 + x * s, y0 + y * s, w * s, h * s);
-    }
-
     static Color A(Color c, float a) => c with { a = c.a * a };
-
-    static void Stroke(IPainter2D p, Box b, float t, Color c, params ReadOnlySpan<Vector2> pts)
-    {
-        for (int i = 0; i + 1 < pts.Length; i++) p.Line(pts[i], pts[i + 1], b.L(t), c);
-        for (int i = 0; i < pts.Length; i++) p.FillCircle(pts[i], b.L(t) / 2f, c);
-    }
 
     static void DrawPin(IPainter2D p, Rect r, Color colour, float alpha, float scale)
     {
@@ -192,8 +178,8 @@ public static class MenuIcons
         var b = new Box(r);
         p.FillRoundedRect(b.R(0.12f, 0.16f, 0.76f, 0.68f), b.L(0.1f), A(c, 0.35f));
         p.StrokeRoundedRect(b.R(0.12f, 0.16f, 0.76f, 0.68f), b.L(0.1f), b.L(0.07f), c);
-        Stroke(p, b, 0.06f, A(c, 0.9f), b.P(0.3f, 0.66f), b.P(0.52f, 0.34f));
-        Stroke(p, b, 0.06f, A(c, 0.9f), b.P(0.48f, 0.68f), b.P(0.64f, 0.44f));
+        Icons.Stroke(p, b, 0.06f, A(c, 0.9f), b.P(0.3f, 0.66f), b.P(0.52f, 0.34f));
+        Icons.Stroke(p, b, 0.06f, A(c, 0.9f), b.P(0.48f, 0.68f), b.P(0.64f, 0.44f));
     }
 
     static void DrawVinyl(IPainter2D p, Rect r, Color c)
@@ -208,9 +194,9 @@ public static class MenuIcons
     static void DrawCamber(IPainter2D p, Rect r, Color c)
     {
         var b = new Box(r);
-        Stroke(p, b, 0.14f, c, b.P(0.22f, 0.2f), b.P(0.3f, 0.8f));
-        Stroke(p, b, 0.14f, c, b.P(0.78f, 0.2f), b.P(0.7f, 0.8f));
-        Stroke(p, b, 0.05f, A(c, 0.6f), b.P(0.3f, 0.5f), b.P(0.7f, 0.5f));
+        Icons.Stroke(p, b, 0.14f, c, b.P(0.22f, 0.2f), b.P(0.3f, 0.8f));
+        Icons.Stroke(p, b, 0.14f, c, b.P(0.78f, 0.2f), b.P(0.7f, 0.8f));
+        Icons.Stroke(p, b, 0.05f, A(c, 0.6f), b.P(0.3f, 0.5f), b.P(0.7f, 0.5f));
         p.FillRoundedRect(b.R(0.06f, 0.86f, 0.88f, 0.06f), b.L(0.03f), A(c, 0.6f));
     }
 
@@ -220,15 +206,15 @@ public static class MenuIcons
         var centre = b.P(0.5f, 0.54f);
         p.FillRing(centre, b.L(0.3f), b.L(0.39f), 0, 360, c);
         p.FillRect(b.R(0.44f, 0.06f, 0.12f, 0.08f), c);
-        Stroke(p, b, 0.07f, c, centre, b.P(0.5f, 0.36f));
-        Stroke(p, b, 0.07f, c, centre, b.P(0.63f, 0.6f));
+        Icons.Stroke(p, b, 0.07f, c, centre, b.P(0.5f, 0.36f));
+        Icons.Stroke(p, b, 0.07f, c, centre, b.P(0.63f, 0.6f));
     }
 
     static void DrawRoad(IPainter2D p, Rect r, Color c)
     {
         var b = new Box(r);
-        Stroke(p, b, 0.09f, c, b.P(0.38f, 0.1f), b.P(0.14f, 0.9f));
-        Stroke(p, b, 0.09f, c, b.P(0.62f, 0.1f), b.P(0.86f, 0.9f));
+        Icons.Stroke(p, b, 0.09f, c, b.P(0.38f, 0.1f), b.P(0.14f, 0.9f));
+        Icons.Stroke(p, b, 0.09f, c, b.P(0.62f, 0.1f), b.P(0.86f, 0.9f));
         for (int i = 0; i < 3; i++)
         {
             float y = 0.12f + i * 0.28f;
@@ -241,7 +227,7 @@ public static class MenuIcons
         var b = new Box(r);
         var centre = b.P(0.5f, 0.6f);
         p.FillRing(centre, b.L(0.32f), b.L(0.42f), 150f, 390f, c);
-        Stroke(p, b, 0.08f, c, centre, b.P(0.72f, 0.36f));
+        Icons.Stroke(p, b, 0.08f, c, centre, b.P(0.72f, 0.36f));
         p.FillCircle(centre, b.L(0.08f), c);
     }
 
@@ -253,16 +239,6 @@ public static class MenuIcons
         p.FillRing(centre, b.L(0.38f), b.L(0.45f), 130f, 230f, c);
         p.FillRing(centre, b.L(0.38f), b.L(0.45f), -50f, 50f, c);
         p.FillCircle(centre, b.L(0.08f), c);
-    }
-
-    static void DrawHandling(IPainter2D p, Rect r, Color c)
-    {
-        var b = new Box(r);
-        var centre = b.P(0.5f, 0.5f);
-        p.FillRing(centre, b.L(0.34f), b.L(0.44f), 0, 360, c);
-        p.FillCircle(centre, b.L(0.1f), c);
-        Stroke(p, b, 0.09f, c, b.P(0.14f, 0.46f), b.P(0.86f, 0.46f));
-        Stroke(p, b, 0.09f, c, b.P(0.5f, 0.5f), b.P(0.5f, 0.86f));
     }
 
     static void DrawBattery(IPainter2D p, Rect r, Color c)
