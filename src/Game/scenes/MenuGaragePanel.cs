@@ -30,7 +30,7 @@ public static class MenuGaragePanel
         g.CarNameText = name;
         UiFactory.Panel(info.transform, "Rule", new Color(1, 1, 1, 0.1f)).At(Vector2.Zero, new Vector2(32, 104), new Vector2(InfoW - 64, 2)).raycastTarget = false;
 
-        Stat(info.transform, "Speed", "TOP SPEED", MenuIcons.Gauge, 0, out g.SpeedText, out g.SpeedFill);
+        Stat(info.transform, "Speed", "SPEED", MenuIcons.Gauge, 0, out g.SpeedText, out g.SpeedFill);
         Stat(info.transform, "Handling", "HANDLING", MenuIcons.Handling, 1, out g.HandlingText, out g.HandlingFill);
         Stat(info.transform, "Break", "BRAKES", MenuIcons.Brake, 2, out g.BreakText, out g.BreakFill);
 
