@@ -6,6 +6,7 @@ using BusGame.Platform;
 using BusGame.Platform.Storage;
 using BusGame.Scenes;
 using Xunit;
+using BusGame.Dev;
 
 namespace BusGame.Tests.Career;
 
