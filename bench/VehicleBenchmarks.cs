@@ -27,7 +27,6 @@ public class VehicleBenchmarks
     public void Setup()
     {
         Prefs.Store = new MemoryKeyValueStore();
-        Prefs.SetInt("IsCruiseEnable", 1);
         VehicleSettings.Reset();
         VehicleSettings.Instance.hooks.cruiseTargetSpeed = () => 40f;
         _engine = new Engine(new EngineOptions { Headless = true, Seed = 7, LogToConsole = false });

@@ -313,8 +313,8 @@ public sealed class CarController : Behaviour
 
     // ---------------------------------------------------------------- engine
 
-    /// <summary>Starts the engine: the starter turns for <see cref="engineStartDelay"/> seconds, the game's "StartGame"
-    /// sound plays and five medium haptic pulses run 0.2 s apart. Nothing happens while it runs or is starting.</summary>
+    /// <summary>Starts the engine: the starter turns for <see cref="engineStartDelay"/> seconds, the game's start sound
+    /// plays (<see cref="VehicleHooks.engineStarting"/>) and five medium haptic pulses run 0.2 s apart. Nothing happens while it runs or is starting.</summary>
     public void StartEngine()
     {
         if (engineRunning || engineStarting) return;
@@ -360,7 +360,7 @@ public sealed class CarController : Behaviour
     {
         engineStarting = true;
         var hooks = VehicleSettings.Instance.hooks;
-        hooks.OneShot("StartGame");
+        hooks.engineStarting?.Invoke();
         float elapsed = 0f;
         int pulses = 0;
         while (elapsed < engineStartDelay || pulses < 5)

@@ -5,7 +5,8 @@ namespace BusGame.Platform.Vehicles;
 /// <summary>
 /// The vehicle's own sounds: the engine loop, pitched with the engine speed (the clip is recorded at idle) and
 /// louder under load; tyres squealing while they slide; a clunk at each gear change. The engine loop plays from the
-/// exterior engine-sound object, which the chase camera switches off while the saved "EngineSoundEffect" is 0.
+/// exterior engine-sound object, which the chase camera switches off while the game says no
+/// (<see cref="VehicleHooks.exteriorEngineSound"/>).
 /// </summary>
 public sealed class CarSounds : Behaviour
 {

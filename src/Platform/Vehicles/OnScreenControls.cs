@@ -1,4 +1,3 @@
-using BusGame.Platform.Storage;
 using BusGame.Platform.UI;
 
 namespace BusGame.Platform.Vehicles;
@@ -8,7 +7,7 @@ namespace BusGame.Platform.Vehicles;
 /// handbrake and steering by the chosen controller type, merged with the keyboard and a gamepad, written every frame
 /// into the player's vehicle. It also runs the cruise control and lights the level's turn-signal icons in step with
 /// the vehicle's indicators.
-/// <para>Cruise control: every frame, while the saved "IsCruiseEnable" is 1 and the game supplies a target speed,
+/// <para>Cruise control: every frame that the game supplies a target speed (<see cref="VehicleHooks.cruiseTargetSpeed"/>),
 /// the throttle is Clamp((target - speed) x <see cref="sensitivity"/>, -1, 1) instead of the gas controls; a negative
 /// value brakes.</para>
 /// <para>Reverse: with the fully automatic gearbox a brake held at a standstill selects reverse, and then the
@@ -164,7 +163,7 @@ public sealed class OnScreenControls : Behaviour
         // Cruise control replaces the gas controls while it is on.
         cruising = false;
         float cruiseBrake = 0f;
-        if (Prefs.GetInt("IsCruiseEnable", 0) == 1 && settings.hooks.cruiseTargetSpeed?.Invoke() is { } targetSpeed)
+        if (settings.hooks.cruiseTargetSpeed?.Invoke() is { } targetSpeed)
         {
             float t = Mathf.Clamp((targetSpeed - car.speed) * sensitivity, -1f, 1f);
             gas = MathF.Max(0f, t);

@@ -9,8 +9,8 @@ using BusGame.Tests.Physics;
 namespace BusGame.Tests.Vehicles;
 
 /// <summary>
-/// A fleet bus on a long road (flat, or sloping up towards +Z), with a fresh save, fresh package settings and the
-/// engine running. Frames are one physics step long, so a simulated second is 50 frames.
+/// A fleet bus on a long road (flat, or sloping up towards +Z), with a fresh save, fresh package settings (the game's
+/// hooks connected) and the engine running. Frames are one physics step long, so a simulated second is 50 frames.
 /// </summary>
 internal sealed class BusRig : IDisposable
 {
@@ -46,11 +46,12 @@ internal sealed class BusRig : IDisposable
         return rig;
     }
 
-    /// <summary>A fresh save and package settings.</summary>
+    /// <summary>A fresh save and package settings, with the game's hooks connected.</summary>
     public static void Reset()
     {
         Prefs.Store = new MemoryKeyValueStore();
         VehicleSettings.Reset();
+        BusGame.Services.GameVehicleHooks.Connect(VehicleSettings.Instance.hooks);
         VehicleCatalog.instance = null;
     }
 
