@@ -45,7 +45,7 @@ public class VehicleBenchmarks
         _world = _engine.Scenes.Active.FindService<PhysicsWorld>()!;
         for (int i = 0; i < 1500; i++)
         {
-            _car.steerInput = 0.25f;
+            _car.input.steer = 0.25f;
             _engine.Step(1f / 60f);
         }
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -61,7 +61,7 @@ public class VehicleBenchmarks
     [Benchmark]
     public void BusPhysicsStep()
     {
-        _car.steerInput = 0.25f;
+        _car.input.steer = 0.25f;
         _engine.World.RunFixedUpdate();
         _world.Step(0.02f);
     }
@@ -91,8 +91,8 @@ public class DrivingRangeBenchmarks
         for (int i = 0; i < 120; i++) _engine.Step(1f / 60f);
         var car = VehicleSceneManager.ActivePlayerVehicle!;
         car.StartEngineInstantly();
-        car.throttleInput = 0.4f;
-        car.steerInput = 0.3f;
+        car.input.throttle = 0.4f;
+        car.input.steer = 0.3f;
         for (int i = 0; i < 300; i++) _engine.Step(1f / 60f);
     }
 

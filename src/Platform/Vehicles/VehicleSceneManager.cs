@@ -76,10 +76,7 @@ public sealed class VehicleSceneManager : Behaviour
     {
         ArgumentNullException.ThrowIfNull(car);
         car.canControl = canControl;
-        if (!canControl)
-        {
-            car.throttleInput = car.brakeInput = car.steerInput = car.handbrakeInput = 0f;
-        }
+        if (!canControl) car.input = default;
     }
 
     /// <summary>Registers the camera that follows the player's vehicle (chase cameras do this themselves).</summary>

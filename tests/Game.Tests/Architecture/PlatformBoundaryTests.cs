@@ -26,7 +26,12 @@ public class PlatformBoundaryTests
 
     static readonly Regex Literal = new("\"((?:[^\"\\\\\\n]|\\\\.)+)\"", RegexOptions.Compiled);
 
-    static IEnumerable<string> Literals(string file) => Literal.Matches(File.ReadAllText(file)).Select(m => m.Groups[1].Value);
+    // Doc comments name members in attributes (cref="driver"): those are code, not the game's strings.
+    static readonly Regex DocAttribute = new("\\b(cref|name|langword)=\"[^\"]*\"", RegexOptions.Compiled);
+
+    static IEnumerable<string> LiteralsIn(string text) => Literal.Matches(DocAttribute.Replace(text, "")).Select(m => m.Groups[1].Value);
+
+    static IEnumerable<string> Literals(string file) => LiteralsIn(File.ReadAllText(file));
 
     /// <summary>Every name of the game the platform must not know, with where it comes from.</summary>
     static Dictionary<string, string> GameNames()
@@ -74,7 +79,7 @@ public class PlatformBoundaryTests
         {
             var lines = File.ReadAllLines(file);
             for (int i = 0; i < lines.Length; i++)
-                foreach (var s in Literal.Matches(lines[i]).Select(m => m.Groups[1].Value))
+                foreach (var s in LiteralsIn(lines[i]))
                     if (names.TryGetValue(s, out var source))
                         found.Add($"{Path.GetRelativePath(Root, file)}:{i + 1}: \"{s}\" ({source})");
         }

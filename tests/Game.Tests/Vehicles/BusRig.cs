@@ -68,14 +68,14 @@ internal sealed class BusRig : IDisposable
     public float AccelerateTo(float kmh, float limit = 120f)
     {
         float t = 0f;
-        Car.throttleInput = 1f;
-        Car.brakeInput = 0f;
+        Car.input.throttle = 1f;
+        Car.input.brake = 0f;
         while (Kmh < kmh && t < limit)
         {
             F.Frame(Step);
             t += Step;
         }
-        Car.throttleInput = 0f;
+        Car.input.throttle = 0f;
         return t;
     }
 
@@ -84,7 +84,7 @@ internal sealed class BusRig : IDisposable
     {
         for (int i = 0; i < (int)(seconds / Step); i++)
         {
-            Car.throttleInput = Mathf.Clamp01((kmh - Kmh) * 0.5f);
+            Car.input.throttle = Mathf.Clamp01((kmh - Kmh) * 0.5f);
             F.Frame(Step);
         }
     }

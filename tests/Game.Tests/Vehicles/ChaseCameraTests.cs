@@ -46,7 +46,7 @@ public class ChaseCameraTests
     {
         using var rig = WithCamera(yaw: 0f);
         rig.AccelerateTo(40f);
-        rig.Car.throttleInput = 0.5f;
+        rig.Car.input.throttle = 0.5f;
         float camMin = float.MaxValue, camMax = 0f, bodyMin = float.MaxValue, bodyMax = 0f;
         var body = rig.Car.visualRoot!;
         var lastCam = Camera.transform.position;

@@ -49,7 +49,7 @@ public class CruiseControlTests(ITestOutputHelper output)
         {
             rig.Frames(1);
             if (i > 500) hi = MathF.Max(hi, rig.Car.speed);
-            braked |= rig.Car.brakeInput > 0.05f;
+            braked |= rig.Car.input.brake > 0.05f;
         }
         output.WriteLine($"down 5 degrees at 40 km/h: up to {hi:0.00} km/h");
         Assert.True(braked, "it never braked");
