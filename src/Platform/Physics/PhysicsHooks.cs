@@ -14,10 +14,10 @@ internal static class PhysicsHooks
 
     public static int For(Type t) => s_cache.GetOrAdd(t, static type => Build(type));
 
-    /// <summary>The flag of a trigger (or collision) callback phase: 0 enter, 1 stay, 2 exit.</summary>
-    public static int TriggerFlag(int phase) => TriggerEnter << phase;
+    /// <summary>The flag of a trigger (or collision) callback phase.</summary>
+    public static int TriggerFlag(PairPhase phase) => TriggerEnter << (int)phase;
 
-    public static int CollisionFlag(int phase) => CollisionEnter << phase;
+    public static int CollisionFlag(PairPhase phase) => CollisionEnter << (int)phase;
 
     static int Build(Type t)
     {
@@ -39,7 +39,7 @@ internal static class PhysicsHooks
 
     /// <summary>Calls a trigger callback on every listening behaviour of <paramref name="go"/>. Disabled behaviours
     /// are called too, so a callback can switch its behaviour back on.</summary>
-    public static void SendTrigger(GameObject go, int phase, Collider other)
+    public static void SendTrigger(GameObject go, PairPhase phase, Collider other)
     {
         int flag = TriggerFlag(phase);
         var list = go.Components;
@@ -51,7 +51,7 @@ internal static class PhysicsHooks
         }
     }
 
-    public static void SendCollision(GameObject go, int phase, Collision collision)
+    public static void SendCollision(GameObject go, PairPhase phase, Collision collision)
     {
         int flag = CollisionFlag(phase);
         var list = go.Components;
