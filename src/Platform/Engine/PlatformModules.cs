@@ -17,5 +17,6 @@ public static class PlatformModules
         yield return new Physics.PhysicsModule();
         yield return new UI.UiSystem();
         yield return new Services.ServicesModule();
+        yield return new Rendering.FrameTimingsOverlay();
     }
 }
