@@ -43,4 +43,29 @@ public sealed class SceneSmokeTests
         }
         Assert.Empty(errors);
     }
+
+    [Fact]
+    public void The_benchmarks_fleet_bus_drives_its_lane_at_its_speed_with_the_wheels_rolling()
+    {
+        var previous = Prefs.Store;
+        Prefs.Store = new MemoryKeyValueStore();
+        try
+        {
+            using var f = new RenderFixture();
+            f.Engine.Engine.Scenes.LoadNow("Benchmark");
+            f.Engine.Frames(10);
+            var bus = EngineObject.FindObjectOfType<BusGame.Platform.Vehicles.CarController>()!;
+            var wheel = bus.wheels[0].spinModel!;
+            var start = bus.transform.position;
+            var spin = wheel.localRotation;
+            f.Engine.Frames(60);
+            Assert.True(bus.rigid.isKinematic);
+            Assert.InRange(bus.transform.position.Z - start.Z, 8.5f, 9.5f);
+            Assert.Equal(start.X, bus.transform.position.X, 3);
+            Assert.True(MathF.Abs(System.Numerics.Quaternion.Dot(spin, wheel.localRotation)) < 0.999f, "the wheels roll");
+            // The wheels stand on the road: the hub is a wheel's radius above it.
+            Assert.InRange(bus.wheels[0].wheelModel!.position.Y, 0.4f, 0.6f);
+        }
+        finally { Prefs.Store = previous; }
+    }
 }
