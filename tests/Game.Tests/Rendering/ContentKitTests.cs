@@ -11,7 +11,7 @@ namespace BusGame.Tests.Rendering;
 public sealed class ContentKitTests
 {
     [Fact]
-    public void The_bus_has_doors_wheels_wipers_seats_and_paintable_slots()
+    public void TheBusHasDoorsWheelsWipersSeatsAndPaintableSlots()
     {
         using var f = new RenderFixture();
         var bus = Fleet.Templates[0].Instantiate(Vector3.Zero, Quaternion.Identity);
@@ -33,7 +33,7 @@ public sealed class ContentKitTests
     }
 
     [Fact]
-    public void Doors_open_over_their_duration_and_close_again()
+    public void DoorsOpenOverTheirDurationAndCloseAgain()
     {
         using var f = new RenderFixture();
         var doors = Fleet.Templates[0].Instantiate(Vector3.Zero, Quaternion.Identity).GetComponent<FleetBusParts>()!.doorAnimator!;
@@ -54,7 +54,7 @@ public sealed class ContentKitTests
     }
 
     [Fact]
-    public void Painting_one_bus_leaves_the_other_white()
+    public void PaintingOneBusLeavesTheOtherWhite()
     {
         using var f = new RenderFixture();
         var a = Fleet.Templates[0].Instantiate(Vector3.Zero, Quaternion.Identity).GetComponent<FleetBusParts>()!;
@@ -65,7 +65,7 @@ public sealed class ContentKitTests
     }
 
     [Fact]
-    public void Walking_swings_the_limbs_and_standing_brings_them_back()
+    public void WalkingSwingsTheLimbsAndStandingBringsThemBack()
     {
         using var f = new RenderFixture();
         var p = PassengerBuilder.Build(null, Vector3.Zero, seed: 3);
@@ -79,7 +79,7 @@ public sealed class ContentKitTests
     }
 
     [Fact]
-    public void Traffic_lights_switch_their_lamps_and_street_lamps_follow_the_night()
+    public void TrafficLightsSwitchTheirLampsAndStreetLampsFollowTheNight()
     {
         using var f = new RenderFixture();
         var heads = new List<TrafficSignalHead>();
@@ -100,7 +100,7 @@ public sealed class ContentKitTests
     }
 
     [Fact]
-    public void Traffic_cars_of_one_shape_share_meshes_and_far_away_draw_as_one_body()
+    public void TrafficCarsOfOneShapeShareMeshesAndFarAwayDrawAsOneBody()
     {
         using var f = new RenderFixture();
         RenderFixture.MakeCamera(new Vector3(0, 2, 0), new Vector3(0, 1, 10));
@@ -115,7 +115,7 @@ public sealed class ContentKitTests
     }
 
     [Fact]
-    public void Buildings_and_roads_use_the_kit_materials()
+    public void BuildingsAndRoadsUseTheKitMaterials()
     {
         using var f = new RenderFixture();
         foreach (BuildingKind kind in Enum.GetValues<BuildingKind>())

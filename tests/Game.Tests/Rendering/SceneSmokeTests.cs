@@ -13,7 +13,7 @@ public sealed class SceneSmokeTests
     [InlineData("Showroom", "f:ShowroomHour=23;f:ShowroomClouds=1;i:ShowroomDoors=1")]
     [InlineData("Benchmark", "")]
     [InlineData("Benchmark", "f:BenchmarkHour=23;i:BenchmarkMirror=1;i:BenchmarkRain=1;i:SettingGraphicQuality=3")]
-    public void The_scene_builds_and_steps_headless_without_errors(string scene, string prefs)
+    public void TheSceneBuildsAndStepsHeadlessWithoutErrors(string scene, string prefs)
     {
         var previous = Prefs.Store;
         Prefs.Store = new MemoryKeyValueStore();
@@ -45,7 +45,7 @@ public sealed class SceneSmokeTests
     }
 
     [Fact]
-    public void The_benchmarks_fleet_bus_drives_its_lane_at_its_speed_with_the_wheels_rolling()
+    public void TheBenchmarksFleetBusDrivesItsLaneAtItsSpeedWithTheWheelsRolling()
     {
         var previous = Prefs.Store;
         Prefs.Store = new MemoryKeyValueStore();

@@ -12,7 +12,7 @@ public sealed class SqliteStoreFileTests : IDisposable
     public void Dispose() => _folder.Dispose();
 
     [Fact]
-    public void Values_are_rows_of_a_strict_prefs_table_tagged_with_their_kind()
+    public void ValuesAreRowsOfAStrictPrefsTableTaggedWithTheirKind()
     {
         var path = _folder.File("prefs.db");
         using (var store = SqliteKeyValueStore.Open(path, _warnings.Add))
@@ -38,7 +38,7 @@ public sealed class SqliteStoreFileTests : IDisposable
     }
 
     [Fact]
-    public void A_set_is_committed_when_it_returns()
+    public void ASetIsCommittedWhenItReturns()
     {
         var path = _folder.File("prefs.db");
         using var store = SqliteKeyValueStore.Open(path, _warnings.Add);
@@ -50,7 +50,7 @@ public sealed class SqliteStoreFileTests : IDisposable
     }
 
     [Fact]
-    public void Open_creates_missing_folders_and_reports_the_full_path()
+    public void OpenCreatesMissingFoldersAndReportsTheFullPath()
     {
         var path = Path.Combine(_folder.Path, "a", "b", "prefs.db");
         using (var store = SqliteKeyValueStore.Open(path, _warnings.Add))
@@ -76,7 +76,7 @@ public sealed class SqliteStoreFileTests : IDisposable
 
     [Theory]
     [MemberData(nameof(OddRows))]
-    public void A_row_whose_kind_and_value_disagree_reads_as_the_default(string _, string row)
+    public void ARowWhoseKindAndValueDisagreeReadsAsTheDefault(string _, string row)
     {
         var path = _folder.File("prefs.db");
         SqliteKeyValueStore.Open(path).Dispose();
@@ -96,7 +96,7 @@ public sealed class SqliteStoreFileTests : IDisposable
     }
 
     [Fact]
-    public void An_integral_float_written_as_an_integer_still_reads_as_a_float()
+    public void AnIntegralFloatWrittenAsAnIntegerStillReadsAsAFloat()
     {
         var path = _folder.File("prefs.db");
         SqliteKeyValueStore.Open(path).Dispose();

@@ -18,7 +18,7 @@ public sealed class SqliteStoreRecoveryTests : IDisposable
 
     [Theory]
     [MemberData(nameof(DamagedFiles))]
-    public void A_damaged_file_is_moved_aside_and_a_fresh_store_starts(string damage)
+    public void ADamagedFileIsMovedAsideAndAFreshStoreStarts(string damage)
     {
         WriteDamagedFile(damage);
         var original = File.ReadAllBytes(_path);
@@ -45,7 +45,7 @@ public sealed class SqliteStoreRecoveryTests : IDisposable
     }
 
     [Fact]
-    public void The_journal_files_of_a_damaged_file_move_with_it()
+    public void TheJournalFilesOfADamagedFileMoveWithIt()
     {
         File.WriteAllText(_path, "not a database");
         File.WriteAllText(_path + "-wal", "wal");
@@ -63,7 +63,7 @@ public sealed class SqliteStoreRecoveryTests : IDisposable
     }
 
     [Fact]
-    public void A_zero_length_file_is_a_valid_empty_store()
+    public void AZeroLengthFileIsAValidEmptyStore()
     {
         File.WriteAllBytes(_path, []);
 
@@ -80,7 +80,7 @@ public sealed class SqliteStoreRecoveryTests : IDisposable
     }
 
     [Fact]
-    public void A_file_locked_by_another_instance_is_left_alone_and_the_session_runs_from_memory()
+    public void AFileLockedByAnotherInstanceIsLeftAloneAndTheSessionRunsFromMemory()
     {
         using (var store = SqliteKeyValueStore.Open(_path))
             store.SetInt("PlayerLocalMoney", 900);
@@ -104,7 +104,7 @@ public sealed class SqliteStoreRecoveryTests : IDisposable
     }
 
     [Fact]
-    public void A_failed_write_keeps_the_value_and_is_saved_with_the_next_successful_one()
+    public void AFailedWriteKeepsTheValueAndIsSavedWithTheNextSuccessfulOne()
     {
         using var store = SqliteKeyValueStore.Open(_path, _warnings.Add);
         using (var other = RawDatabase.Open(_path))
@@ -129,7 +129,7 @@ public sealed class SqliteStoreRecoveryTests : IDisposable
     }
 
     [Fact]
-    public void A_folder_in_place_of_the_file_is_reported_not_thrown()
+    public void AFolderInPlaceOfTheFileIsReportedNotThrown()
     {
         Directory.CreateDirectory(_path);
 
