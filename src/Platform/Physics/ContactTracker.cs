@@ -40,8 +40,8 @@ internal sealed class ContactTracker
         };
         _send = (p, phase) =>
         {
-            Send(p.A, phase, p.Data.ForA);
-            Send(p.B, phase, p.Data.ForB);
+            PhysicsHooks.SendCollision(p.A, phase, p.Data.ForA);
+            PhysicsHooks.SendCollision(p.B, phase, p.Data.ForB);
         };
     }
 
@@ -186,14 +186,4 @@ internal sealed class ContactTracker
     public void Forget(Collider c) => _pairs.Forget(c, _ended);
 
     public void Dispatch() => _pairs.Dispatch(_send);
-
-    static void Send(Collider self, PairPhase phase, Collision collision)
-    {
-        if (!self.IsRegistered) return;
-        var go = self.gameObject;
-        PhysicsHooks.SendCollision(go, phase, collision);
-        var rb = self.Body;
-        if (rb is not null && !rb.IsDestroyed && !ReferenceEquals(rb.gameObject, go) && self.IsRegistered)
-            PhysicsHooks.SendCollision(rb.gameObject, phase, collision);
-    }
 }

@@ -22,8 +22,8 @@ internal sealed class TriggerTracker
         _world = world;
         _send = (p, phase) =>
         {
-            Send(p.A, phase, p.B);
-            Send(p.B, phase, p.A);
+            PhysicsHooks.SendTrigger(p.A, phase, p.B);
+            PhysicsHooks.SendTrigger(p.B, phase, p.A);
         };
     }
 
@@ -92,14 +92,4 @@ internal sealed class TriggerTracker
     public void Forget(Collider c) => _pairs.Forget(c, null);
 
     public void Dispatch() => _pairs.Dispatch(_send);
-
-    static void Send(Collider self, PairPhase phase, Collider other)
-    {
-        if (!self.IsRegistered) return;
-        var go = self.gameObject;
-        PhysicsHooks.SendTrigger(go, phase, other);
-        var rb = self.Body;
-        if (rb is not null && !rb.IsDestroyed && !ReferenceEquals(rb.gameObject, go) && self.IsRegistered)
-            PhysicsHooks.SendTrigger(rb.gameObject, phase, other);
-    }
 }
