@@ -7,13 +7,15 @@ namespace BusGame.Platform.Storage;
 /// <summary>
 /// Reads what can still be read from a damaged save. First through SQLite, key by key in order,
 /// stepping past a damaged page by seeking beyond it; then, for what that missed, straight from the
-/// file's pages: every leaf of the prefs table that is intact gives up its rows even when the pages
-/// above it, or the header, are gone. A row found twice with different values is left out, since we
+/// file's pages: every page of the prefs table that is intact gives up its rows (a WITHOUT ROWID table
+/// is an index b-tree, whose inner pages hold rows too) even when the pages above it, or the header,
+/// are gone. A row found twice with different values is left out, since we
 /// cannot tell which is current.
 /// </summary>
 internal static class PrefsSalvage
 {
     private const long MaxFileBytes = 256L * 1024 * 1024;
+    private const byte IndexInteriorPage = 0x02;
     private const byte IndexLeafPage = 0x0A;
     private static readonly int[] s_pageSizes = [4096, 1024, 2048, 8192, 16384, 32768, 65536, 512];
 
@@ -181,7 +183,7 @@ internal static class PrefsSalvage
         return size >= 512 && (size & (size - 1)) == 0 ? size : null;
     }
 
-    /// <summary>Parses every index leaf page; returns the number of cells that could not be read.</summary>
+    /// <summary>Parses every index page; returns the number of cells that could not be read.</summary>
     private static int ScanLeaves(byte[] file, WalFile? wal, int pageSize, int reserved, bool headerOk, Dictionary<string, PrefValue> found)
     {
         int usable = pageSize - reserved;
@@ -207,18 +209,22 @@ internal static class PrefsSalvage
             if (free.Contains(number) || Page(number) is not { } page)
                 continue;
             int headerAt = number == 1 ? 100 : 0;
-            if (page[headerAt] != IndexLeafPage)
+            if (page[headerAt] is not (IndexLeafPage or IndexInteriorPage))
                 continue;
+            // An inner page's header has the right-most child after the leaf's 8 bytes; each of its cells
+            // starts with a child page number.
+            bool inner = page[headerAt] == IndexInteriorPage;
+            int pointersAt = headerAt + (inner ? 12 : 8);
             int cells = BinaryPrimitives.ReadUInt16BigEndian(page.AsSpan(headerAt + 3));
             for (int i = 0; i < cells; i++)
             {
-                int pointerAt = headerAt + 8 + 2 * i;
+                int pointerAt = pointersAt + 2 * i;
                 if (pointerAt + 2 > usable)
                 {
                     bad += cells - i;
                     break;
                 }
-                int cellAt = BinaryPrimitives.ReadUInt16BigEndian(page.AsSpan(pointerAt));
+                int cellAt = BinaryPrimitives.ReadUInt16BigEndian(page.AsSpan(pointerAt)) + (inner ? 4 : 0);
                 if (ReadCell(page, cellAt, usable, Page) is not { } row || row.Value.Kind == PrefKind.Unknown)
                 {
                     bad++;
