@@ -300,7 +300,11 @@ internal sealed class SqlitePrefsFile : IDisposable
     /// <summary>Folds the WAL into the file and starts the next WAL generation with the id.</summary>
     public void Checkpoint()
     {
-        Execute(_connection, "PRAGMA wal_checkpoint(TRUNCATE);");
+        // stat() only: opening the live files ourselves could drop SQLite's locks. An empty WAL has
+        // nothing to fold in (and SQLite's busy wait on a brand-new one costs 150 ms).
+        var wal = new FileInfo(_path + "-wal");
+        if (wal.Exists && wal.Length > 0)
+            Execute(_connection, "PRAGMA wal_checkpoint(TRUNCATE);");
         _touch.ExecuteNonQuery();
     }
 
@@ -316,7 +320,6 @@ internal sealed class SqlitePrefsFile : IDisposable
     {
         if (++_commits % CommitsBetweenWalChecks == 0)
         {
-            // stat() only: opening the live files ourselves could drop SQLite's locks.
             var wal = new FileInfo(_path + "-wal");
             if (wal.Exists && wal.Length > WalCheckpointBytes)
                 Checkpoint();
