@@ -22,6 +22,7 @@ public static class Log
 
     static StreamWriter? s_file;
     static FileStream? s_fileLock;
+    static bool s_fileBroken;
     static bool s_console = true;
     static string? s_dir;
 
@@ -36,7 +37,8 @@ public static class Log
         {
             s_console = console;
             // Configuring the same folder again keeps the open file (the host configures before the engine does).
-            if (dataDirectory is not null && dataDirectory == s_dir && s_file is not null) return;
+            if (dataDirectory is not null && dataDirectory == s_dir && (s_file is not null || s_fileBroken)) return;
+            s_fileBroken = false;
             s_dir = dataDirectory;
             s_file?.Dispose();
             s_file = null;
@@ -117,7 +119,16 @@ public static class Log
             s_recent.Enqueue(line);
             while (s_recent.Count > RecentCapacity) s_recent.Dequeue();
             try { s_file?.WriteLine(line); }
-            catch (IOException) { }
+            catch (Exception e) when (e is IOException or ArgumentOutOfRangeException or ObjectDisposedException)
+            {
+                // A full disk or a file-size limit (.NET reports that one as an argument error). One line on the
+                // console, then the log lives in memory and on the console.
+                var lost = s_file;
+                s_file = null;
+                s_fileBroken = true;
+                Console.Error.WriteLine($"Log file {FilePath} cannot be written any more ({e.Message}); logging to the console only");
+                try { lost?.Dispose(); } catch (Exception) { }
+            }
             if (s_console)
             {
                 if (level == LogLevel.Info) Console.Out.WriteLine(line);
@@ -151,7 +162,7 @@ public static class Log
         lock (s_lock)
         {
             try { s_file?.Flush(); }
-            catch (IOException) { }
+            catch (Exception e) when (e is IOException or ArgumentOutOfRangeException) { }
         }
     }
 }

@@ -647,50 +647,64 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
                 return (SaveProblem.ReadOnly, $"no permission to write ({reason})");
             case SqliteException { SqliteErrorCode: SqliteFull }:
                 return (SaveProblem.DiskFull, $"the disk is full ({reason})");
+            case ArgumentOutOfRangeException:
+                // How .NET reports a write past the process's file-size limit.
+                return (SaveProblem.DiskFull, $"no room left to write ({reason})");
             case PathTooLongException or ArgumentException or NotSupportedException:
                 return (SaveProblem.BadPath, $"the path cannot be used ({reason})");
             case SqliteException { SqliteErrorCode: SqliteCorrupt or SqliteNotADatabase } or DamagedFileException:
                 return (SaveProblem.Failed, $"the file is damaged ({reason})");
         }
-        // The OS says more than SQLite's generic I/O and open errors.
-        int errno = e.HResult & 0xFFFF;
-        if (e is IOException && errno is 28 or 27 || e is SqliteException && DiskIsFull())
-            return (SaveProblem.DiskFull, $"no room left to write ({reason})");
-        if (e is IOException && errno is 30 or 13 or 1)
-            return (SaveProblem.ReadOnly, $"no permission to write ({reason})");
-        if (e is IOException && errno == 36)
-            return (SaveProblem.BadPath, $"the path cannot be used ({reason})");
-        if (e is SqliteException { SqliteErrorCode: SqliteCantOpen } && !CanWriteFolder())
-            return (SaveProblem.ReadOnly, $"the folder cannot be written ({reason})");
-        return (SaveProblem.Failed, reason);
+        // SQLite's I/O and open errors hide the OS's reason: a small test write beside the file finds it.
+        var found = e is IOException ? Classify(e.HResult & 0xFFFF) : e is SqliteException ? TryWriteBeside() : null;
+        return found switch
+        {
+            SaveProblem.DiskFull => (SaveProblem.DiskFull, $"no room left to write ({reason})"),
+            SaveProblem.ReadOnly => (SaveProblem.ReadOnly, $"no permission to write ({reason})"),
+            SaveProblem.BadPath => (SaveProblem.BadPath, $"the path cannot be used ({reason})"),
+            _ => (SaveProblem.Failed, reason),
+        };
     }
 
-    private bool DiskIsFull()
+    private static SaveProblem? Classify(int errno) => errno switch
     {
-        try
-        {
-            var root = System.IO.Path.GetPathRoot(Path);
-            return root != null && new DriveInfo(Path).AvailableFreeSpace < 64 * 1024;
-        }
-        catch (Exception e) when (e is IOException or ArgumentException or UnauthorizedAccessException)
-        {
-            return false;
-        }
-    }
+        28 or 27 => SaveProblem.DiskFull, // ENOSPC, EFBIG
+        30 or 13 or 1 => SaveProblem.ReadOnly, // EROFS, EACCES, EPERM
+        36 => SaveProblem.BadPath, // ENAMETOOLONG
+        _ => null,
+    };
 
-    private bool CanWriteFolder()
+    private SaveProblem? TryWriteBeside()
     {
         var folder = System.IO.Path.GetDirectoryName(Path) ?? ".";
         var probe = System.IO.Path.Combine(folder, $".write-test-{Environment.ProcessId}");
         try
         {
-            File.WriteAllBytes(probe, []);
-            File.Delete(probe);
-            return true;
+            File.WriteAllBytes(probe, new byte[4096]);
+            return null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (ArgumentOutOfRangeException)
         {
-            return false;
+            // How .NET reports a write past the process's file-size limit.
+            return SaveProblem.DiskFull;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return SaveProblem.ReadOnly;
+        }
+        catch (IOException io)
+        {
+            return Classify(io.HResult & 0xFFFF);
+        }
+        finally
+        {
+            try
+            {
+                File.Delete(probe);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+            }
         }
     }
 
@@ -700,7 +714,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
 
     private static string Reason(Exception e) => Log.Shorten(e switch
     {
-        DamagedFileException or SqliteException => e.Message.TrimEnd('.'),
+        DamagedFileException or SqliteException or IOException or UnauthorizedAccessException => e.Message.TrimEnd('.'),
         _ => $"{e.GetType().Name}: {e.Message.TrimEnd('.')}",
     }, 300);
 }
