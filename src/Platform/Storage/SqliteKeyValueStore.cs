@@ -53,6 +53,10 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     private readonly Action<string> _warn;
     private readonly SqliteStoreOptions _options;
     private readonly WriteQueue _queue = new();
+
+    // Flush waits on its own monitor: the queue's wakes only the writer.
+    private readonly object _committed = new();
+    private volatile int _flushWaiters;
     private readonly Thread? _writer;
 
     // The caller's side (one thread); _pending and the queue are shared under lock(_queue).
@@ -215,16 +219,29 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     public bool Flush(TimeSpan timeout)
     {
         var clock = Stopwatch.StartNew();
-        while (true)
+        lock (_committed)
         {
-            lock (_queue)
+            _flushWaiters++;
+            try
             {
-                if (_queue.Count == 0)
-                    return true;
+                while (true)
+                {
+                    lock (_queue)
+                    {
+                        if (_queue.Count == 0)
+                            return true;
+                    }
+                    var left = timeout - clock.Elapsed;
+                    if (!_status.IsSaving || left <= TimeSpan.Zero || _writer is not { IsAlive: true })
+                        return false;
+                    // Woken by each commit; the timeout also catches a status change.
+                    Monitor.Wait(_committed, left < TimeSpan.FromMilliseconds(50) ? left : TimeSpan.FromMilliseconds(50));
+                }
             }
-            if (!_status.IsSaving || clock.Elapsed >= timeout || _writer is not { IsAlive: true })
-                return false;
-            Thread.Sleep(1);
+            finally
+            {
+                _flushWaiters--;
+            }
         }
     }
 
@@ -375,6 +392,11 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             _queue.RemoveFirst(n);
             _inFlight = 0;
             drained = _queue.Count == 0;
+        }
+        if (_flushWaiters > 0)
+        {
+            lock (_committed)
+                Monitor.PulseAll(_committed);
         }
         if (outcome == CommitOutcome.Refused)
             _warn($"A purchase was not saved: the save file holds less than its price ({_batch[0].Change}, {n} change(s) dropped); the game's copy is read again from the file.");
