@@ -16,6 +16,12 @@ public sealed class SaveNotice : Behaviour
     public Text? title;
     public Text? message;
 
+    /// <summary>The card's icon and rim: a warning while something is wrong, a tick once it is mended.</summary>
+    public Image? icon;
+    public Image? card;
+    public Sprite? warningSprite, goodSprite;
+    public Color warningColor = UiTheme.Amber, goodColor = UiTheme.Green;
+
     /// <summary>The quit pop-up's line, which must not promise a save that is not happening.</summary>
     public Text? exitMessage;
 
@@ -64,14 +70,14 @@ public sealed class SaveNotice : Behaviour
         if (!status.IsSaving)
         {
             _dismissed = false;
-            Show("PROGRESS WILL NOT BE SAVED", Reason(status) + " The game keeps trying.");
+            Show("PROGRESS WILL NOT BE SAVED", Reason(status) + " The game keeps trying.", good: false);
             return;
         }
         if (wasFailing)
         {
             // The store read the file again: the cash on the top bar may have changed.
             MenuManager.Instance?.UpdateDisplayCash();
-            Show("PROGRESS IS SAVED AGAIN", "Everything changed since then has been written to the save.");
+            Show("PROGRESS IS SAVED AGAIN", "Everything changed since then has been written to the save.", good: true);
             _hideAt = Time.unscaledTime + savedAgainSeconds;
             return;
         }
@@ -79,18 +85,21 @@ public sealed class SaveNotice : Behaviour
         {
             _recoveryShown = true;
             var (head, text) = Recovered(r);
-            Show(head, text);
+            Show(head, text, good: false);
             return;
         }
         if (_hideAt < 0f) panel?.SetActive(false);
     }
 
-    void Show(string head, string text)
+    void Show(string head, string text, bool good)
     {
         if (_dismissed) return;
         _hideAt = -1f;
-        if (title is not null) title.text = head;
+        var tint = good ? goodColor : warningColor;
+        if (title is not null) { title.text = head; title.color = tint; }
         if (message is not null) message.text = text;
+        if (icon is not null) { icon.sprite = good ? goodSprite : warningSprite; icon.color = tint; }
+        if (card is not null) card.outlineColor = tint;
         panel?.SetActive(true);
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using BusGame.Content;
 using BusGame.Menu;
 using BusGame.Platform;
 using BusGame.Platform.UI;
@@ -15,7 +16,8 @@ public static class MenuSaveNotice
         card.outlineWidth = 3f;
         card.outlineColor = UiTheme.Amber;
         card.raycastTarget = true;
-        UiFactory.Picture(card.transform, "Icon", MenuIcons.Warning, UiTheme.Amber).At(new Vector2(0, 0.5f), new Vector2(34, 0), new Vector2(78, 78), new Vector2(0, 0.5f));
+        var icon = UiFactory.Picture(card.transform, "Icon", MenuIcons.Warning, UiTheme.Amber).At(new Vector2(0, 0.5f), new Vector2(34, 0), new Vector2(78, 78), new Vector2(0, 0.5f));
+        icon.preserveAspect = true;
         var title = UiFactory.Label(card.transform, "Title", "", 40, UiTheme.Amber, TextAnchor.MiddleLeft, bold: true).Fill(140, 18, 250, 104);
         title.wrap = false;
         title.bestFit = true;
@@ -28,6 +30,10 @@ public static class MenuSaveNotice
         notice.panel = card.gameObject;
         notice.title = title;
         notice.message = message;
+        notice.icon = icon;
+        notice.card = card;
+        notice.warningSprite = MenuIcons.Warning;
+        notice.goodSprite = Icons.Tick;
         notice.exitMessage = menu._ExitPanel?.transform.Find("Card")?.Find("Message")?.gameObject.GetComponent<Text>();
         ok.onClick.AddPersistentListener(notice.Dismiss);
         card.gameObject.SetActive(false);

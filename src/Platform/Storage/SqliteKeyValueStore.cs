@@ -738,5 +738,5 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     {
         DamagedFileException or SqliteException or IOException or UnauthorizedAccessException => e.Message.TrimEnd('.'),
         _ => $"{e.GetType().Name}: {e.Message.TrimEnd('.')}",
-    }, 300);
+    }, 300).ReplaceLineEndings("; ");
 }
