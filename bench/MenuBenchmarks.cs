@@ -21,7 +21,7 @@ public class MenuBenchmarks
     {
         Prefs.Store = new MemoryKeyValueStore();
         Screen.SetSize(1920, 1080);
-        _engine = new Engine(new EngineOptions { Headless = true, Seed = 1, LogToConsole = false, DisableAds = true, Assemblies = [typeof(BusGame.Program).Assembly] });
+        _engine = new Engine(new EngineOptions { Headless = true, Seed = 1, LogToConsole = false, DisableAds = true, Game = BusGame.GameDefinition.Instance });
         _engine.Scenes.LoadNow("Menu");
         for (int i = 0; i < 30; i++) _engine.Step(1f / 60f);
         MenuManager.Instance!.GameMode(0);

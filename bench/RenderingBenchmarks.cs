@@ -22,7 +22,7 @@ public class RenderingBenchmarks
     public void Setup()
     {
         Screen.SetSize(1280, 720);
-        _engine = new Engine(new EngineOptions { Headless = true, Seed = 1, LogToConsole = false, Assemblies = [typeof(ShowroomSceneBuilder).Assembly] });
+        _engine = new Engine(new EngineOptions { Headless = true, Seed = 1, LogToConsole = false, Game = BusGame.GameDefinition.Instance });
         _engine.Scenes.LoadNow(Scene);
         for (int i = 0; i < 30; i++) _engine.Step(1f / 60f);
     }

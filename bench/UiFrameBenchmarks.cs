@@ -22,7 +22,7 @@ public class UiFrameBenchmarks
     public void Setup()
     {
         Screen.SetSize(1920, 1080);
-        _engine = new Engine(new EngineOptions { Headless = true, Seed = 1, LogToConsole = false, Assemblies = [typeof(UiGallerySceneBuilder).Assembly] });
+        _engine = new Engine(new EngineOptions { Headless = true, Seed = 1, LogToConsole = false, Game = BusGame.GameDefinition.Instance });
         _engine.Scenes.LoadNow("UiGallery");
         _input = Input.scripted!;
         for (int i = 0; i < 10; i++) _engine.Step(1f / 60f);

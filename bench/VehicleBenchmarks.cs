@@ -87,7 +87,7 @@ public class DrivingRangeBenchmarks
         Prefs.Store = new MemoryKeyValueStore();
         VehicleSettings.Reset();
         Screen.SetSize(1280, 720);
-        _engine = new Engine(new EngineOptions { Headless = true, Seed = 7, LogToConsole = false, Assemblies = [typeof(Fleet).Assembly] });
+        _engine = new Engine(new EngineOptions { Headless = true, Seed = 7, LogToConsole = false, Game = BusGame.GameDefinition.Instance });
         _engine.Scenes.LoadNow(BusGame.Scenes.DrivingRangeSceneBuilder.Name);
         for (int i = 0; i < 120; i++) _engine.Step(1f / 60f);
         var car = VehicleSceneManager.ActivePlayerVehicle!;

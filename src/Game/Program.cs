@@ -57,7 +57,7 @@ public static class Program
             DataDirectory = dataDir,
             DisableAds = options.NoAds,
             Seed = options.Seed,
-            Assemblies = [typeof(Program).Assembly],
+            Game = GameDefinition.Instance,
         });
 
         // Sounds are synthesised on worker threads while the splash screen shows.

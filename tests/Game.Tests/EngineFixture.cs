@@ -7,14 +7,14 @@ public sealed class EngineFixture : IDisposable
 {
     public Engine Engine { get; }
 
-    public EngineFixture(Action<Scene>? build = null, int seed = 1234, IReadOnlyList<System.Reflection.Assembly>? assemblies = null,
+    public EngineFixture(Action<Scene>? build = null, int seed = 1234, IGameDefinition? game = null,
         string? dataDirectory = null, bool disableAds = false)
     {
         Engine.Current?.Dispose();
         Resources.Clear();
         Engine = new Engine(new EngineOptions
         {
-            Headless = true, Seed = seed, LogToConsole = false, Assemblies = assemblies ?? [], DataDirectory = dataDirectory, DisableAds = disableAds,
+            Headless = true, Seed = seed, LogToConsole = false, Game = game, DataDirectory = dataDirectory, DisableAds = disableAds,
         });
         Engine.Scenes.Register("Test", build ?? (_ => { }));
         Engine.Scenes.LoadNow("Test");

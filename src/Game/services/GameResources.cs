@@ -5,8 +5,6 @@ namespace BusGame.Services;
 /// <summary>Registers the game's named resources when the engine starts.</summary>
 public sealed class GameResources : IEngineModule
 {
-    public int Order => 100;
-
     public void Install(Engine engine)
     {
         Resources.Register(AudioManagerTemplate.Prefab);

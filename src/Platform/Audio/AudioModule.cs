@@ -10,8 +10,6 @@ public sealed class AudioModule : IEngineModule, IDisposable
 
     AudioSystem? _system;
 
-    public int Order => 20;
-
     public void Install(Engine engine)
     {
         var backend = SelectBackend(engine.Options.Headless, () =>

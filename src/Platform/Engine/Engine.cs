@@ -1,5 +1,3 @@
-using System.Reflection;
-
 namespace BusGame.Platform;
 
 /// <summary>
@@ -55,24 +53,16 @@ public sealed class Engine : IDisposable
         Routines = new RoutineScheduler(this);
         Timers = new TimerQueue(this);
         InstallModules();
-        foreach (var a in Options.Assemblies) Scenes.RegisterAll(a);
+        if (Options.Game is { } g) foreach (var b in g.CreateScenes()) Scenes.Register(b);
     }
 
     void InstallModules()
     {
-        var assemblies = new List<Assembly> { typeof(Engine).Assembly };
-        foreach (var a in Options.Assemblies) if (!assemblies.Contains(a)) assemblies.Add(a);
-        var found = new List<IEngineModule>();
-        foreach (var a in assemblies)
-            foreach (var t in a.GetTypes())
-            {
-                if (t.IsAbstract || t.IsInterface || !typeof(IEngineModule).IsAssignableFrom(t)) continue;
-                if (Options.ExcludedModules.Contains(t) || t.GetConstructor(Type.EmptyTypes) is null) continue;
-                found.Add((IEngineModule)Activator.CreateInstance(t)!);
-            }
-        found.Sort((a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : string.CompareOrdinal(a.GetType().FullName, b.GetType().FullName));
-        foreach (var m in found)
+        var modules = PlatformModules.Create();
+        if (Options.Game is { } game) modules = modules.Concat(game.CreateModules());
+        foreach (var m in modules)
         {
+            if (Options.ExcludedModules.Contains(m.GetType())) continue;
             try
             {
                 m.Install(this);

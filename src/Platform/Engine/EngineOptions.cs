@@ -1,5 +1,3 @@
-using System.Reflection;
-
 namespace BusGame.Platform;
 
 /// <summary>How an engine is set up: with or without a window, where saves and logs go, and so on.</summary>
@@ -24,8 +22,8 @@ public sealed class EngineOptions
     /// <summary>Start without the advertising service.</summary>
     public bool DisableAds { get; init; }
 
-    /// <summary>Assemblies scanned for modules and scene builders besides the platform's own.</summary>
-    public IReadOnlyList<Assembly> Assemblies { get; init; } = [];
+    /// <summary>The game's modules and scenes; null runs the bare platform (tests of the engine itself).</summary>
+    public IGameDefinition? Game { get; init; }
 
     /// <summary>Module types to leave out (tests that want a bare engine).</summary>
     public IReadOnlyCollection<Type> ExcludedModules { get; init; } = [];

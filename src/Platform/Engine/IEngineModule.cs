@@ -1,14 +1,13 @@
 namespace BusGame.Platform;
 
 /// <summary>
-/// A platform service that plugs into the engine (physics, rendering, input, audio, UI...). Modules are found by
-/// reflection and installed in <see cref="Order"/>; one that is also <see cref="IDisposable"/> is disposed with
-/// the engine, in reverse order.
+/// A service that plugs into the engine (physics, rendering, input, audio, UI, the game's resources...). Modules
+/// are installed in the order of <see cref="PlatformModules.Create"/> and then of the game's
+/// <see cref="IGameDefinition.CreateModules"/>; one that is also <see cref="IDisposable"/> is disposed with the
+/// engine, in reverse order.
 /// </summary>
 public interface IEngineModule
 {
-    int Order { get; }
-
     void Install(Engine engine);
 }
 

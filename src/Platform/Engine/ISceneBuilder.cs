@@ -2,7 +2,7 @@ namespace BusGame.Platform;
 
 /// <summary>
 /// Builds one scene's object tree, sets its scene values and binds its buttons: what a scene file holds.
-/// Builders are found by reflection in the loaded game assemblies, so a new scene needs no central list.
+/// The game lists its builders in <see cref="IGameDefinition.CreateScenes"/>.
 /// </summary>
 public interface ISceneBuilder
 {

@@ -1,5 +1,3 @@
-using System.Reflection;
-
 namespace BusGame.Platform;
 
 /// <summary>The engine's scene registry and loader.</summary>
@@ -30,20 +28,6 @@ public sealed class SceneSystem
     public void Register(string name, Action<Scene> build) => Register(new DelegateSceneBuilder(name, build));
 
     public bool IsRegistered(string name) => _builders.ContainsKey(name);
-
-    /// <summary>Registers every public <see cref="ISceneBuilder"/> with a parameterless constructor in the assembly.</summary>
-    public int RegisterAll(Assembly assembly)
-    {
-        int n = 0;
-        foreach (var t in assembly.GetTypes())
-        {
-            if (t.IsAbstract || t.IsInterface || !typeof(ISceneBuilder).IsAssignableFrom(t)) continue;
-            if (t.GetConstructor(Type.EmptyTypes) is null) continue;
-            Register((ISceneBuilder)Activator.CreateInstance(t)!);
-            n++;
-        }
-        return n;
-    }
 
     public void Load(string name)
     {

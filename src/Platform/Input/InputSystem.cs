@@ -27,8 +27,6 @@ public sealed class InputSystem : IEngineModule, IDisposable
     public IInputBackend backend { get; private set; } = new ScriptedInputBackend();
 
     /// <summary>Installed before every other module, so input is latched before anything reads it.</summary>
-    public int Order => -1000;
-
     /// <summary>Seconds a key is held before it repeats, and seconds between repeats.</summary>
     public float repeatDelay = 0.45f, repeatRate = 0.035f;
 

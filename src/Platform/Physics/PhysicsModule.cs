@@ -7,8 +7,6 @@ public sealed class PhysicsModule : IEngineModule
     Engine? _engine;
     PhysicsSettings? _settings;
 
-    public int Order => 20;
-
     public void Install(Engine engine)
     {
         _engine = engine;

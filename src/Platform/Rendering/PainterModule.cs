@@ -7,8 +7,6 @@ public sealed class PainterModule : IEngineModule, IDisposable
 {
     IPainter2D? _painter;
 
-    public int Order => 10;
-
     public void Install(Engine engine)
     {
         _painter = !engine.Options.Headless && WindowHost.IsOpen ? new RaylibPainter2D() : new NullPainter2D();

@@ -36,8 +36,6 @@ public sealed class RenderSystem : IEngineModule, IDrawLayer, IDisposable
 
     public RenderSystem() => _overlay = new OverlayLayer(this);
 
-    public int Order => 5;
-
     int IDrawLayer.Order => DrawOrder.World;
 
     /// <summary>True when nothing reaches a GPU (headless runs and tests).</summary>

@@ -5,8 +5,6 @@ public sealed class ServicesModule : IEngineModule, IDisposable
 {
     RemoteConfigService? _remote;
 
-    public int Order => 30;
-
     public void Install(Engine engine)
     {
         var settings = ServiceSettings.Load(engine.Options.DataDirectory);

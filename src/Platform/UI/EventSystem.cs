@@ -43,8 +43,6 @@ public sealed class EventSystem : IEngineModule, IDisposable
     public float doubleClickTime = 0.35f;
 
     /// <summary>Right after input, before scene loads and updates.</summary>
-    public int Order => -900;
-
     public GameObject? currentSelectedGameObject => _selected;
 
     /// <summary>True when the keyboard or pad moved the selection (its focus ring is drawn then).</summary>

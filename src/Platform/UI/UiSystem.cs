@@ -10,8 +10,6 @@ public sealed class UiSystem : IEngineModule, IDrawLayer
     readonly List<Canvas> _canvases = new();
     IPainter2D? _painter;
 
-    public int Order => 20;
-
     int IDrawLayer.Order => DrawOrder.UI;
 
     public void Install(Engine engine)

@@ -25,7 +25,7 @@ public class AutopilotRouteTests
         Autopilot.Enabled = true;
         try
         {
-            using var f = new EngineFixture(assemblies: [typeof(Program).Assembly], disableAds: true, build: _ => GamePlayLevel.Build(layout, 0));
+            using var f = new EngineFixture(game: BusGame.GameDefinition.Instance, disableAds: true, build: _ => GamePlayLevel.Build(layout, 0));
             int cashBefore = PrefManager.PlayerLocalMoney;
             int levelCash = GameManager.Instance!.CurrentRecord!.LevelCash;
             var stops = new List<Stop>();

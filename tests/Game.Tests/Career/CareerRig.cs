@@ -36,7 +36,7 @@ internal sealed class CareerRig : IDisposable
         PrefManager.GameMode = 0;
         savedState?.Invoke();
         GlobalConstant.sitInBus = false;
-        F = new EngineFixture(assemblies: [typeof(Program).Assembly], disableAds: !ads, build: _ =>
+        F = new EngineFixture(game: BusGame.GameDefinition.Instance, disableAds: !ads, build: _ =>
         {
             if (ads) new GameObject("Ads").AddComponent<BusGame.Services.AdsIntialize>();
             if (audio) BusGame.Services.AudioManagerTemplate.Ensure();

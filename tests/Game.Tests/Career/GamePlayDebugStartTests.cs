@@ -6,6 +6,7 @@ using BusGame.Platform;
 using BusGame.Platform.Storage;
 using BusGame.Scenes;
 using Xunit;
+using BusGame.Dev;
 
 namespace BusGame.Tests.Career;
 
@@ -21,7 +22,7 @@ public class GamePlayDebugStartTests
         Prefs.SetString(GamePlayDebugStart.PrefKey, "stand2, stand9, flying");
         try
         {
-            using var f = new EngineFixture(assemblies: [typeof(Program).Assembly], disableAds: true, build: _ => GamePlayLevel.Build(layout, 0));
+            using var f = new EngineFixture(game: BusGame.GameDefinition.Instance, disableAds: true, build: _ => GamePlayLevel.Build(layout, 0));
             f.Frames(2);
             var gm = GameManager.Instance!;
             Assert.Equal(1, gm.busStopNo);

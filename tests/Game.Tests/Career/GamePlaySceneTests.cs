@@ -24,7 +24,7 @@ public class GamePlaySceneTests : IDisposable
     GameManager Load(int mapId)
     {
         PrefManager.MapId = mapId;
-        _f = new EngineFixture(assemblies: [typeof(Program).Assembly], disableAds: true);
+        _f = new EngineFixture(game: BusGame.GameDefinition.Instance, disableAds: true);
         _f.Engine.Scenes.LoadNow(SceneNames.GamePlay);
         _f.Frames(2);
         return GameManager.Instance!;

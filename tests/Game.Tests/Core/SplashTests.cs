@@ -14,7 +14,7 @@ public class SplashTests
         Prefs.Store = new MemoryKeyValueStore();
         try
         {
-            using var f = new EngineFixture(assemblies: [typeof(Program).Assembly]);
+            using var f = new EngineFixture(game: BusGame.GameDefinition.Instance);
             f.Engine.Scenes.LoadNow(SceneNames.Splash);
             var splash = EngineObject.FindObjectOfType<Splash>()!;
             var labels = new List<string>();

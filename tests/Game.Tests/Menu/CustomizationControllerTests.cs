@@ -15,7 +15,7 @@ public class CustomizationControllerTests : IDisposable
     public CustomizationControllerTests()
     {
         Prefs.Store = new MemoryKeyValueStore();
-        _f = new EngineFixture(assemblies: [typeof(Program).Assembly]);
+        _f = new EngineFixture(game: BusGame.GameDefinition.Instance);
     }
 
     public void Dispose()

@@ -24,7 +24,7 @@ public sealed class MenuScene : IDisposable
         Prefs.Store = new MemoryKeyValueStore();
         saved?.Invoke();
         Screen.SetSize(1280, 720);
-        _fx = new EngineFixture(assemblies: [typeof(Program).Assembly], disableAds: !ads);
+        _fx = new EngineFixture(game: BusGame.GameDefinition.Instance, disableAds: !ads);
         if (garage is not null) Resources.Register(VehicleManager.ResourceName, () => garage);
         if (ads && AdvertisingService.Instance is { } service) service.InterstitialCooldown = 0f;
         _fx.Engine.Scenes.LoadNow("Menu");

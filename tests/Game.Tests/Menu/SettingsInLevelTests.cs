@@ -32,7 +32,7 @@ public class SettingsInLevelTests : IDisposable
         PrefManager.ABS = 0;
         PrefManager.ESP = 1;
         PrefManager.gameMusic = 1;
-        _f = new EngineFixture(assemblies: [typeof(Program).Assembly], build: scene =>
+        _f = new EngineFixture(game: BusGame.GameDefinition.Instance, build: scene =>
         {
             AudioManagerTemplate.Ensure();
             _bus = Fleet.Templates[0].Instantiate();

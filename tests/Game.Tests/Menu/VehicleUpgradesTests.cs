@@ -16,7 +16,7 @@ public class VehicleUpgradesTests : IDisposable
     public VehicleUpgradesTests()
     {
         Prefs.Store = new MemoryKeyValueStore();
-        _f = new EngineFixture(assemblies: [typeof(Program).Assembly]);
+        _f = new EngineFixture(game: BusGame.GameDefinition.Instance);
     }
 
     public void Dispose()

@@ -3,6 +3,7 @@ using BusGame.Content;
 using BusGame.Platform;
 using BusGame.Platform.Rendering;
 using Xunit;
+using BusGame.Career;
 
 namespace BusGame.Tests.Rendering;
 

@@ -13,7 +13,7 @@ public sealed class RenderFixture : IDisposable
 
     public RenderFixture(Action<Scene>? build = null)
     {
-        Engine = new EngineFixture(build, assemblies: [typeof(BusGame.Program).Assembly]);
+        Engine = new EngineFixture(build, game: BusGame.GameDefinition.Instance);
         RenderSystem.Instance!.UseDevice(Gpu);
     }
 

@@ -20,7 +20,7 @@ public class AdvertisingTests : IDisposable
     {
         Prefs.Store = new MemoryKeyValueStore();
         Screen.SetSize(1280, 720);
-        _f = new EngineFixture(assemblies: [typeof(Program).Assembly], build: _ =>
+        _f = new EngineFixture(game: BusGame.GameDefinition.Instance, build: _ =>
         {
             new GameObject("Ads").AddComponent<AdsIntialize>();
             var canvas = UiFactory.CreateCanvas("Game");
@@ -158,7 +158,7 @@ public class AdvertisingTests : IDisposable
     public void WithoutTheServiceNothingAppearsAndNothingBreaks()
     {
         _f.Dispose();
-        var f = new EngineFixture(assemblies: [typeof(Program).Assembly], disableAds: true, build: _ => new GameObject("Ads").AddComponent<AdsIntialize>());
+        var f = new EngineFixture(game: BusGame.GameDefinition.Instance, disableAds: true, build: _ => new GameObject("Ads").AddComponent<AdsIntialize>());
         try
         {
             Assert.Null(AdvertisingService.Instance);

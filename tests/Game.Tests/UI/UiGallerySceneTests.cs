@@ -17,7 +17,7 @@ public sealed class UiGallerySceneTests
         Log.MessageLogged += OnLog;
         try
         {
-            using var fx = new EngineFixture(assemblies: [typeof(Icons).Assembly]);
+            using var fx = new EngineFixture(game: BusGame.GameDefinition.Instance);
             fx.Engine.Scenes.LoadNow("UiGallery");
             fx.Frames(5);
             Assert.NotNull(EngineObject.FindObjectOfType<Dropdown>());

@@ -26,7 +26,7 @@ internal sealed class BusRig : IDisposable
     }
 
     public static BusRig Road(int bus = 0, float slopeDegrees = 0f, Vector3? at = null, float yaw = 0f, bool engineRunning = true,
-        Action<Scene>? extra = null, float length = 3000f, IReadOnlyList<System.Reflection.Assembly>? assemblies = null)
+        Action<Scene>? extra = null, float length = 3000f, IGameDefinition? game = null)
     {
         Reset();
         CarController? car = null;
@@ -40,7 +40,7 @@ internal sealed class BusRig : IDisposable
             car = Fleet.Templates[bus].Instantiate(start, rotation);
             car.runEngineAtAwake = engineRunning;
             extra?.Invoke(scene);
-        }, assemblies: assemblies);
+        }, game: game);
         var rig = new BusRig(f, car!);
         rig.Seconds(1f);
         return rig;

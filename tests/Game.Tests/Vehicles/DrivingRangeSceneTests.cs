@@ -15,7 +15,7 @@ public class DrivingRangeSceneTests : IDisposable
     public DrivingRangeSceneTests()
     {
         BusRig.Reset();
-        _f = new EngineFixture(assemblies: [typeof(Program).Assembly]);
+        _f = new EngineFixture(game: BusGame.GameDefinition.Instance);
     }
 
     public void Dispose()

@@ -13,7 +13,7 @@ public class EngineStartTests
 {
     static BusRig Parked(int vibration)
     {
-        var rig = BusRig.Road(engineRunning: false, assemblies: [typeof(Program).Assembly], extra: _ =>
+        var rig = BusRig.Road(engineRunning: false, game: BusGame.GameDefinition.Instance, extra: _ =>
         {
             DrivingControlsFactory.Build();
             new BusGame.Platform.GameObject("Feedback").AddComponent<VibrationFeedback>();

@@ -22,7 +22,7 @@ public class FleetTemplateTests : IDisposable
     public FleetTemplateTests()
     {
         BusRig.Reset();
-        _f = new EngineFixture(_ => Physics.PhysicsScenes.Ground(), assemblies: [typeof(Program).Assembly]);
+        _f = new EngineFixture(_ => Physics.PhysicsScenes.Ground(), game: BusGame.GameDefinition.Instance);
     }
 
     public void Dispose()

@@ -9,6 +9,7 @@ using BusGame.Platform.Sky;
 using BusGame.Platform.Storage;
 using BusGame.Platform.Vehicles;
 using BusGame.Services;
+using BusGame.Dev;
 
 namespace BusGame.Scenes;
 

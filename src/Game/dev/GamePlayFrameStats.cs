@@ -1,7 +1,7 @@
 using System.Globalization;
 using BusGame.Platform;
 
-namespace BusGame.Scenes;
+namespace BusGame.Dev;
 
 /// <summary>Keeps the level's frame times (real time, after the first two seconds) and writes their mean and 99th
 /// percentile to the log when the level ends, so a slow machine or a heavy route shows up in the log.</summary>

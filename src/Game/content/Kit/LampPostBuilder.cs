@@ -1,6 +1,7 @@
 using System.Numerics;
 using BusGame.Platform;
 using BusGame.Platform.Rendering;
+using BusGame.Career;
 
 namespace BusGame.Content;
 

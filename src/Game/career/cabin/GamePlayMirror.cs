@@ -3,7 +3,7 @@ using BusGame.Platform;
 using BusGame.Platform.Rendering;
 using BusGame.Platform.UI;
 
-namespace BusGame.Scenes;
+namespace BusGame.Career;
 
 /// <summary>Shows the bus's right-mirror camera in the mirror frame: the camera draws into a small picture, mirrored
 /// as a mirror shows it.</summary>

@@ -9,6 +9,7 @@ using BusGame.Platform.Storage;
 using BusGame.Platform.UI;
 using BusGame.Platform.Vehicles;
 using BusGame.Services;
+using BusGame.Dev;
 
 namespace BusGame.Scenes;
 

@@ -1,7 +1,8 @@
 using BusGame.Menu;
 using BusGame.Platform;
+using BusGame.Scenes;
 
-namespace BusGame.Scenes;
+namespace BusGame.Dev;
 
 /// <summary>
 /// For checking the menu's screens by eye: the saved string "MenuDebugPanel" (set with --pref-string, never by the

@@ -1,8 +1,9 @@
 using BusGame.Platform;
 using BusGame.Platform.Rendering;
 using BusGame.Platform.Sky;
+using BusGame.Content;
 
-namespace BusGame.Content;
+namespace BusGame.Career;
 
 /// <summary>
 /// Switches a street lamp on at dusk and off at dawn, following the sky's night factor: its light and the glow

@@ -5,6 +5,8 @@ using BusGame.Platform.Rendering;
 using BusGame.Platform.Sky;
 using BusGame.Platform.Storage;
 using BusGame.Platform.UI;
+using BusGame.Career;
+using BusGame.Dev;
 
 namespace BusGame.Scenes;
 

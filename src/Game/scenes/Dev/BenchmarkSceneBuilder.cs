@@ -4,6 +4,8 @@ using BusGame.Platform;
 using BusGame.Platform.Rendering;
 using BusGame.Platform.Sky;
 using BusGame.Platform.Storage;
+using BusGame.Dev;
+using BusGame.Career;
 
 namespace BusGame.Scenes;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using BusGame.Platform;
 
-namespace BusGame.Content.Level;
+namespace BusGame.Weather;
 
 /// <summary>Keeps the rain's emitter above the main camera (it does not turn with it; the drops fall in the world).</summary>
 public sealed class RainFollow : Behaviour

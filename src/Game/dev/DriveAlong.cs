@@ -1,7 +1,8 @@
 using System.Numerics;
 using BusGame.Platform;
+using BusGame.Content;
 
-namespace BusGame.Content;
+namespace BusGame.Dev;
 
 /// <summary>Drives an object straight along its own forward at a steady speed, rolling its wheels, and brings it
 /// back to the other end of the stretch [<see cref="startZ"/>, <see cref="endZ"/>] when it leaves it (traffic and

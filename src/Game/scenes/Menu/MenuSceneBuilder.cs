@@ -5,6 +5,7 @@ using BusGame.Platform.Services;
 using BusGame.Platform.Storage;
 using BusGame.Platform.UI;
 using BusGame.Services;
+using BusGame.Dev;
 
 namespace BusGame.Scenes;
 

@@ -1,7 +1,7 @@
 using BusGame.Platform;
 using BusGame.Platform.Rendering;
 
-namespace BusGame.Scenes;
+namespace BusGame.Career;
 
 /// <summary>The minimap camera draws every other frame: the map keeps its last picture in between, and a map that
 /// moves at half the frame rate still reads well while the level's second full scene pass costs half as much.</summary>

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using BusGame.Platform;
 using BusGame.Platform.Rendering;
 
-namespace BusGame.Content;
+namespace BusGame.Dev;
 
 /// <summary>
 /// Records the real time between frames (the whole frame: simulation, drawing, presenting) and writes the mean,

@@ -3,7 +3,7 @@ using BusGame.Career;
 using BusGame.Platform;
 using BusGame.Platform.UI;
 
-namespace BusGame.Scenes;
+namespace BusGame.Career;
 
 /// <summary>Keeps the level's hints current: the next stop's town under the banner, and the door button while the
 /// doors are open.</summary>

@@ -1,7 +1,7 @@
 using System.Numerics;
 using BusGame.Platform;
 
-namespace BusGame.Content;
+namespace BusGame.Dev;
 
 /// <summary>Circles a point at a fixed distance and height, turning slowly (a display turntable's camera).</summary>
 public sealed class OrbitCamera : Behaviour

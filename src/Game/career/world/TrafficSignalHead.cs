@@ -1,6 +1,6 @@
 using BusGame.Platform;
 
-namespace BusGame.Content;
+namespace BusGame.Career;
 
 /// <summary>One signal head of a traffic light: its red, amber and green lamp objects, switched on by activating
 /// them (the lenses stay in place, dark, when a lamp is off).</summary>

@@ -1,7 +1,8 @@
 using System.Numerics;
 using BusGame.Platform;
+using BusGame.Content;
 
-namespace BusGame.Content;
+namespace BusGame.Career;
 
 /// <summary>
 /// Swings a passenger's legs and arms (separate objects pivoting at hips and shoulders) while

@@ -6,7 +6,7 @@ using BusGame.Content.Routes;
 using BusGame.Platform;
 using BusGame.Platform.Vehicles;
 
-namespace BusGame.Scenes;
+namespace BusGame.Dev;
 
 /// <summary>
 /// For checking the level's states by eye: the saved string "GamePlayDebugStart" (set with --pref-string, never by

@@ -11,8 +11,6 @@ namespace BusGame.Content;
 /// </summary>
 public sealed class FleetModule : IEngineModule
 {
-    public int Order => 110;
-
     public void Install(Engine engine)
     {
         Fleet.Register();

@@ -1,0 +1,39 @@
+using BusGame.Content;
+using BusGame.Platform;
+using BusGame.Scenes;
+using BusGame.Services;
+
+namespace BusGame;
+
+/// <summary>
+/// Everything the game adds to the engine, in one place: its modules, installed after the platform's in this
+/// order, and the builder of every scene that can be loaded by name.
+/// </summary>
+public sealed class GameDefinition : IGameDefinition
+{
+    public static readonly GameDefinition Instance = new();
+
+    public IEnumerable<IEngineModule> CreateModules()
+    {
+        // Resources first: the fleet's sounds and the audio manager template are looked up by name.
+        yield return new GameResources();
+        yield return new FleetModule();
+    }
+
+    public IEnumerable<ISceneBuilder> CreateScenes()
+    {
+        // What a player reaches.
+        yield return new SplashSceneBuilder();
+        yield return new MenuSceneBuilder();
+        yield return new GamePlaySceneBuilder();
+        yield return new PendingMultiplayerSceneBuilder();
+
+        // Development scenes, reached with --scene.
+        yield return new DrivingRangeSceneBuilder();
+        yield return new ShowroomSceneBuilder();
+        yield return new BenchmarkSceneBuilder();
+        yield return new UiGallerySceneBuilder();
+        yield return new SoundCheckSceneBuilder();
+        yield return new AdPreviewSceneBuilder();
+    }
+}
