@@ -24,7 +24,7 @@ public sealed class GameOptions
     public const string Usage =
         "usage: BusGame [--headless] [--frames N] [--screenshot PATH] [--scene NAME] [--data-dir DIR]\n" +
         "               [--pref-int KEY=V] [--pref-float KEY=V] [--pref-string KEY=V] [--no-ads] [--seed N]\n" +
-        "               [--window WxH] [--autopilot]";
+        "               [--window WxH] [--autopilot] [--help]";
 
     /// <summary>True when --help or -h stands anywhere on the line (no flag takes either as its value).</summary>
     public static bool WantsHelp(IEnumerable<string> args) => args.Any(a => a is "--help" or "-h");

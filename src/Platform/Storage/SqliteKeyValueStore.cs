@@ -356,13 +356,25 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
                     Monitor.Wait(_queue);
                 }
             }
-            if (_file == null)
+            try
             {
-                finalTry = _stopping;
-                Reopen();
-                continue;
+                if (_file == null)
+                {
+                    finalTry = _stopping;
+                    Reopen();
+                    continue;
+                }
+                Commit(n);
             }
-            Commit(n);
+            catch (Exception e)
+            {
+                // A fault of ours must not end the process from this thread: the queue is kept and tried again.
+                lock (_queue)
+                    _inFlight = 0;
+                _warn($"The save writer failed ({e}); the changes are kept and tried again.");
+                SetProblem(SaveProblem.Failed, Reason(e));
+                Pause(_options.RetryInterval);
+            }
         }
     Exit:
         _file?.Dispose();

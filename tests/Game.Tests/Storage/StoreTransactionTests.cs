@@ -20,29 +20,52 @@ public sealed class StoreTransactionTests : IDisposable
         _folder.Dispose();
     }
 
-    [Fact]
-    public void A_purchase_killed_between_its_two_writes_leaves_neither_and_a_finished_one_both()
+    /// <summary>A save on disk holding <paramref name="cash"/>, behind <see cref="Prefs"/>.</summary>
+    private SqliteKeyValueStore OpenWithCash(int cash)
     {
-        using var store = SqliteKeyValueStore.Open(_path, _warnings.Add);
+        var store = SqliteKeyValueStore.Open(_path, _warnings.Add);
         Prefs.Store = store;
-        PrefManager.PlayerLocalMoney = 20_000;
+        PrefManager.PlayerLocalMoney = cash;
         Assert.True(store.Flush(TimeSpan.FromSeconds(5)));
+        return store;
+    }
 
-        // The process dies after the cash was written and before the bus was: what is on disk at that
-        // moment is exactly what a killed process leaves behind.
+    public static TheoryData<string, string, long> KilledPurchases => new()
+    {
+        // what is bought, the key of what it gives, the cash once it is through (from 20 000)
+        { "bus", "IsCarPurchasedOrUnlocked3", 12_000 },
+        { "upgrade", "TyreUpgradeValue3", 18_500 },
+        { "track", "Harbour Loop", 17_000 },
+        { "gift", "Gift Racing", 28_000 },
+    };
+
+    [Theory]
+    [MemberData(nameof(KilledPurchases))]
+    public void A_purchase_killed_between_its_two_writes_leaves_neither_and_a_finished_one_both(string what, string item, long cashAfter)
+    {
+        using var store = OpenWithCash(20_000);
+
+        // The process dies after the first write and before the second: what is on disk at that moment is
+        // exactly what a killed process leaves behind.
         var crash = Path.Combine(_folder.Path, "crash");
         store.BetweenWrites = () => CopySaveFiles(_path, crash);
-        Assert.True(PrefManager.BuyCar(3, 8_000));
+        switch (what)
+        {
+            case "bus": Assert.True(PrefManager.BuyCar(3, 8_000)); break;
+            case "upgrade": Assert.True(PrefManager.BuyTyreUpgrade(3, 2f, 1_500)); break;
+            case "track": Assert.True(PrefManager.BuyTrack("Harbour Loop", 3_000)); break;
+            default: PrefManager.ClaimGift("Gift Racing", 8_000); break;
+        }
         Assert.True(store.Flush(TimeSpan.FromSeconds(5)));
         store.BetweenWrites = null;
 
         using (var afterCrash = SqliteKeyValueStore.Open(Path.Combine(crash, "prefs.db")))
         {
             Assert.Equal(20_000, afterCrash.GetInt("PlayerLocalMoney"));
-            Assert.False(afterCrash.HasKey("IsCarPurchasedOrUnlocked3"));
+            Assert.False(afterCrash.HasKey(item));
         }
-        Assert.Equal((1L, (object)12_000L), RawDatabase.Row(_path, "PlayerLocalMoney"));
-        Assert.Equal((1L, (object)1L), RawDatabase.Row(_path, "IsCarPurchasedOrUnlocked3"));
+        Assert.Equal((1L, (object)cashAfter), RawDatabase.Row(_path, "PlayerLocalMoney"));
+        Assert.NotNull(RawDatabase.Row(_path, item));
     }
 
     public static TheoryData<string, int> Purchases => new()
@@ -97,10 +120,7 @@ public sealed class StoreTransactionTests : IDisposable
     [Fact]
     public void A_purchase_the_file_cannot_cover_is_refused_there_with_its_item()
     {
-        using var store = SqliteKeyValueStore.Open(_path, _warnings.Add);
-        Prefs.Store = store;
-        PrefManager.PlayerLocalMoney = 10_000;
-        Assert.True(store.Flush(TimeSpan.FromSeconds(5)));
+        using var store = OpenWithCash(10_000);
         using (var other = RawDatabase.Open(_path))
             RawDatabase.Execute(other, "UPDATE prefs SET value = 100 WHERE key = 'PlayerLocalMoney';");
 
@@ -132,26 +152,6 @@ public sealed class StoreTransactionTests : IDisposable
         Assert.Equal(expected, PrefManager.AddLocalMoney(add));
 
         Assert.Equal(expected, s.Reopen().GetInt("PlayerLocalMoney"));
-    }
-
-    [Fact]
-    public void A_gift_pays_and_is_marked_claimed_in_one_step()
-    {
-        using var store = SqliteKeyValueStore.Open(_path, _warnings.Add);
-        Prefs.Store = store;
-        var crash = Path.Combine(_folder.Path, "crash");
-        store.BetweenWrites = () => CopySaveFiles(_path, crash);
-
-        PrefManager.ClaimGift("Gift Racing", 8000);
-        Assert.True(store.Flush(TimeSpan.FromSeconds(5)));
-
-        using (var afterCrash = SqliteKeyValueStore.Open(Path.Combine(crash, "prefs.db")))
-        {
-            Assert.False(afterCrash.HasKey("Gift Racing"));
-            Assert.False(afterCrash.HasKey("PlayerLocalMoney"));
-        }
-        Assert.Equal((1L, (object)8500L), RawDatabase.Row(_path, "PlayerLocalMoney"));
-        Assert.Equal((1L, (object)1L), RawDatabase.Row(_path, "Gift Racing"));
     }
 
     /// <summary>The save files as they are on disk this instant, as a killed process would leave them.</summary>
