@@ -234,7 +234,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
                     var left = timeout - clock.Elapsed;
                     if (!_status.IsSaving || left <= TimeSpan.Zero || _writer is not { IsAlive: true })
                         return false;
-                    // Woken by each commit; the timeout also catches a status change.
+                    // Woken when the queue empties; the timeout also catches a status change.
                     Monitor.Wait(_committed, left < TimeSpan.FromMilliseconds(50) ? left : TimeSpan.FromMilliseconds(50));
                 }
             }
@@ -405,7 +405,8 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             _inFlight = 0;
             drained = _queue.Count == 0;
         }
-        if (_flushWaiters > 0)
+        // Flush returns only on an empty queue: waking it for less would cost the writer a switch per commit.
+        if (drained && _flushWaiters > 0)
         {
             lock (_committed)
                 Monitor.PulseAll(_committed);

@@ -68,7 +68,7 @@ public sealed class SaveProcessTests : IDisposable
         Assert.Contains("Route complete", secondLog);
     }
 
-    [Fact]
+    [ReadOnlyFolderFact]
     public void A_read_only_save_is_played_from_what_it_holds_and_left_as_it_was()
     {
         using (var store = SqliteKeyValueStore.Open(SavePath))
@@ -77,8 +77,7 @@ public sealed class SaveProcessTests : IDisposable
         Assert.Equal(0, Run("chmod", "-R", "a-w", _dir));
 
         // Root writes anywhere: the game then runs as nobody, for whom the folder is read-only.
-        bool root = Environment.UserName == "root";
-        using var game = root
+        using var game = ReadOnlyFolderFactAttribute.AsNobody
             ? new GameProcess([.. PayingRoute()], "setpriv", ["--reuid=65534", "--regid=65534", "--clear-groups", "env", "HOME=/tmp", "DOTNET_CLI_HOME=/tmp"])
             : new GameProcess(PayingRoute());
         Assert.True(game.WaitForLine("Route complete", Timeout), game.Output);
