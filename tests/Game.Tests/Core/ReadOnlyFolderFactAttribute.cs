@@ -20,6 +20,7 @@ public sealed class ReadOnlyFolderFactAttribute : FactAttribute
 
     static bool ReadableByOthers(string path)
     {
+        if (OperatingSystem.IsWindows()) return true;
         if (!File.GetUnixFileMode(path).HasFlag(UnixFileMode.OtherRead)) return false;
         for (var dir = Path.GetDirectoryName(path); !string.IsNullOrEmpty(dir); dir = Path.GetDirectoryName(dir))
             if (!File.GetUnixFileMode(dir).HasFlag(UnixFileMode.OtherExecute)) return false;
