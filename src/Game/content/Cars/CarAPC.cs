@@ -36,6 +36,6 @@ public static class CarAPC
         downForce = 0f, dirtResistance = 0.9f,
         idleRpm = 650f, maxRpm = 3000f, idlePitch = 0.7f, maxPitch = 1.8f, engineClip = SoundLibrary.Engine, turbo = true,
         strength = 900f, maxDamage = 0.12f,
-        exhausts = [new(-1.05f, 2.0f, -1.6f)],
+        exhausts = [new(-1.0f, 1.9f, -3.45f)],
     };
 }

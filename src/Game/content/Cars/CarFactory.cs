@@ -228,7 +228,7 @@ public static class CarFactory
         foreach (var p in spec.exhausts)
         {
             // Out of the pipe backwards (stacks on a truck point up).
-            bool stack = p.Y > spec.height * 0.6f;
+            bool stack = spec.look == CarLook.BigRig;
             var rot = stack ? KitObjects.Pitch(-90f) : KitObjects.Yaw(180f);
             flames.Add(ParticleEffects.ExhaustFlames(vc.transform, p, rot));
             var nitro = ParticleEffects.ExhaustFlames(vc.transform, p, rot);

@@ -50,16 +50,16 @@ public static class CarWheels
             b.Push(Vector3.Zero, KitObjects.YToX);
             b.Lathe([new(rin, -h * 0.92f), new(r * 0.93f, -h), new(r, -h * 0.75f), new(r, h * 0.75f), new(r * 0.93f, h), new(rin, h * 0.92f)], 16, 4f);
             b.Pop();
-            int blocks = Math.Clamp((int)(radius * 44f), 14, 30);
-            float block = (radius - r) * 2.2f;
+            int blocks = Math.Clamp((int)(radius * 56f), 18, 34);
+            float block = (radius - r) * 1.5f;
             for (int i = 0; i < blocks; i++)
             {
                 float a = i / (float)blocks * 360f;
                 b.Push(Vector3.Zero, KitObjects.Pitch(a));
                 // Staggered pairs across the crown.
                 float off = i % 2 == 0 ? -h * 0.38f : h * 0.38f;
-                b.Box(new Vector3(off, r + block * 0.3f, 0f), new Vector3(width * 0.42f, block, radius * 0.14f));
-                b.Box(new Vector3(-off * 1.9f, r * 0.97f + block * 0.2f, 0f), new Vector3(width * 0.16f, block * 0.8f, radius * 0.12f));
+                b.Box(new Vector3(off, r + block * 0.35f, 0f), new Vector3(width * 0.4f, block, radius * 0.11f));
+                b.Box(new Vector3(-off * 1.9f, r * 0.98f + block * 0.2f, 0f), new Vector3(width * 0.15f, block * 0.7f, radius * 0.1f));
                 b.Pop();
             }
             var m = b.ToMesh("Knobbly Tyre");
