@@ -36,7 +36,7 @@ internal sealed class OwnCarRig : IDisposable
         VehicleControl? car = null;
         Fixture = new EngineFixture(scene =>
         {
-            PhysicsScenes.GroundMesh(RoadLength);
+            PhysicsScenes.Ground(RoadLength);
             extra?.Invoke(scene);
             using (BusGame.Platform.Engine.Require().World.BeginBuild())
             {

@@ -49,13 +49,13 @@ internal static class VehicleLabHud
 
     static void Options(Transform root, VehicleLab lab, HashSet<string> words)
     {
-        var panel = UiFactory.Panel(root, "Options", UiTheme.Panel, 22).At(new Vector2(1, 0), new Vector2(-16, 100), new Vector2(430, 560), new Vector2(1, 0));
+        var panel = UiFactory.Panel(root, "Options", UiTheme.Panel, 22).At(new Vector2(1, 0), new Vector2(-16, 100), new Vector2(430, 600), new Vector2(1, 0));
         var col = UiFactory.Column(panel.transform, "Column", 4, 16).transform;
         col.GetComponent<RectTransform>()!.Fill(18, 14, 18, 14);
         Toggle Row(string label, bool on)
         {
             var t = Quiet(UiFactory.Switch(col, label, label, on));
-            t.Sized(394, 64);
+            t.Sized(394, 70);
             var text = t.transform.Find("Label")?.GetComponent<Text>();
             if (text is not null) text.fontSize = 30f;
             return t;
@@ -66,7 +66,7 @@ internal static class VehicleLabHud
         lab.stuntToggle = Row("Air control", words.Contains("stunt"));
         lab.touchToggle = Row("On-screen controls", words.Contains("touch"));
 
-        UiFactory.Label(col, "HandlingTitle", "TYRES", 26f, UiTheme.TextDim, TextAnchor.MiddleLeft, bold: true).Sized(394, 40);
+        UiFactory.Label(col, "HandlingTitle", "TYRES", 26f, UiTheme.TextDim, TextAnchor.MiddleLeft, bold: true).Sized(394, 44);
         var chips = UiFactory.Row(col, "Handling", 8).Sized(394, 70).transform;
         var group = chips.gameObject.AddComponent<ToggleGroup>();
         string[] names = ["Best", "Drift", "Grip"];
@@ -103,7 +103,7 @@ internal static class VehicleLabHud
         UiFactory.Label(dial, "Unit", "km/h", 24f, UiTheme.TextDim).At(new Vector2(0.5f, 0.86f), Vector2.Zero, new Vector2(120, 30));
 
         // Beside it: the name, mph, rpm and the boost reserve.
-        var side = UiFactory.Panel(root, "Readouts", UiTheme.Panel, 18).At(new Vector2(0.5f, 1f), new Vector2(190, -24), new Vector2(330, 196), new Vector2(0f, 1f));
+        var side = UiFactory.Panel(root, "Readouts", UiTheme.Panel, 18).At(new Vector2(0.5f, 1f), new Vector2(190, -24), new Vector2(360, 196), new Vector2(0f, 1f));
         var name = UiFactory.Label(side.transform, "CarName", "", 34f, Color.white, TextAnchor.MiddleLeft, bold: true);
         name.At(new Vector2(0, 0), new Vector2(18, 10), new Vector2(300, 44), Vector2.Zero);
         lab.nameText = name;
@@ -111,10 +111,10 @@ internal static class VehicleLabHud
         UiFactory.Label(side.transform, "MphUnit", "mph", 26f, UiTheme.TextDim, TextAnchor.MiddleLeft).At(Vector2.Zero, new Vector2(116, 62), new Vector2(70, 36), Vector2.Zero);
         var rpm = Stat(side.transform, "Rpm", StatMode.EngineRPM, 30f, Color.white, new Vector2(0, 0), new Vector2(110, 36), new Vector2(170, 62), TextAnchor.MiddleRight);
         rpm.gameObject.AddComponent<LabWholeNumber>();
-        UiFactory.Label(side.transform, "RpmUnit", "rpm", 26f, UiTheme.TextDim, TextAnchor.MiddleLeft).At(Vector2.Zero, new Vector2(286, 62), new Vector2(50, 36), Vector2.Zero);
+        UiFactory.Label(side.transform, "RpmUnit", "rpm", 26f, UiTheme.TextDim, TextAnchor.MiddleLeft).At(Vector2.Zero, new Vector2(288, 62), new Vector2(60, 36), Vector2.Zero);
         UiFactory.Label(side.transform, "BoostTitle", "NITRO", 24f, UiTheme.TextDim, TextAnchor.MiddleLeft, bold: true).At(Vector2.Zero, new Vector2(18, 112), new Vector2(100, 30), Vector2.Zero);
         var boost = UiFactory.Slider(side.transform, "BoostBar", 0f, 1f, 1f);
-        boost.At(Vector2.Zero, new Vector2(10, 136), new Vector2(310, 46), Vector2.Zero);
+        boost.At(Vector2.Zero, new Vector2(10, 136), new Vector2(340, 46), Vector2.Zero);
         boost.interactable = false;
         boost.dimWhenDisabled = false;
         boost.navigable = false;

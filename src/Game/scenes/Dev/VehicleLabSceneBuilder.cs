@@ -31,6 +31,9 @@ public sealed class VehicleLabSceneBuilder : ISceneBuilder
     /// "stunt", "nodrift", "drift" or "grip" (handling preset).</summary>
     public const string StartKey = "VehicleLabStart";
 
+    /// <summary>Test-only saved number: save a screenshot every that many frames into the data folder.</summary>
+    public const string FilmKey = "VehicleLabFilm";
+
     public static readonly Vector3 Start = new(-60f, 0.05f, -120f);
     public static readonly Vector3 WallCentre = new(-60f, 0f, 40f);
     public static readonly Vector3 RampStart = new(-115f, 0f, -40f);
@@ -75,6 +78,7 @@ public sealed class VehicleLabSceneBuilder : ISceneBuilder
         AudioManagerTemplate.Ensure();
 
         VehicleLabHud.Build(lab, words);
+        if (Prefs.GetInt(FilmKey, 0) is > 0 and var every) lab.gameObject.AddComponent<LabFilmStrip>().everyFrames = every;
 
         int pick = 0;
         foreach (var w in words)
