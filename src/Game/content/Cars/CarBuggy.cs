@@ -16,7 +16,7 @@ public static class CarBuggy
         length = 3.6f, width = 1.9f, height = 1.55f, clearance = 0.35f,
         mass = 750f,
         centerOfMass = new Vector3(0f, 0.55f, -0.15f),
-        drag = 0.06f,
+        drag = 0.066f,
         axles =
         [
             new() { z = 1.3f, halfTrack = 0.82f, radius = 0.36f, tyreWidth = 0.26f, travel = 0.32f, spring = 20000f, damper = 2200f, wheelMass = 18f, steers = true, rims = RimStyle.FiveSpoke, knobbly = true },

@@ -27,7 +27,7 @@ public static class CarConcept
         gearSpeeds = [0f, 54f, 94f, 137f],
         launch = 1.6f,
         powerSpeed = 78f,
-        maxTorque = 640f,
+        maxTorque = 590f,
         topSpeed = 180f,
         topReverseSpeed = 25f,
         maxBrakeTorque = 1800f,

@@ -30,7 +30,7 @@ public static class CarMuscle
         maxTorque = 965f,
         topSpeed = 150f,
         topReverseSpeed = 20f,
-        maxBrakeTorque = 1500f,
+        maxBrakeTorque = 1350f,
         maxSteer = 32f, lowestSteer = 7f, speedSteerRate = 45f, steeringSpeed = 2.4f,
         downForce = 1.5f, dirtResistance = 0.5f,
         idleRpm = 750f, maxRpm = 6200f, idlePitch = 0.8f, maxPitch = 2.2f, engineClip = SoundLibrary.V8Engine, turbo = false,
