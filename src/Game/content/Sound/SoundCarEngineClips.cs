@@ -12,13 +12,13 @@ namespace BusGame.Content;
 public static class SoundCarEngineClips
 {
     public static AudioClip Petrol(string name) => Build(name, rpm: 900f, firingsPerTurn: 2, seconds: 2f, pipeHz: 140f,
-        decay: 0.0045f, bright: 0.55f, lowPass: 2600f, timing: [0f, 4f, -3f, 2f], seed: 8101);
+        decay: 0.0045f, bright: 0.55f, lowPass: 2600f, timing: [0f, 4f, -3f, 2f], seed: 8101, drive: 1.2f);
 
     public static AudioClip V8(string name) => Build(name, rpm: 750f, firingsPerTurn: 4, seconds: 2.4f, pipeHz: 85f,
-        decay: 0.009f, bright: 0.25f, lowPass: 1400f, timing: [0f, 38f, -22f, 30f, -35f, 18f, -12f, 26f], seed: 8201);
+        decay: 0.006f, bright: 0.45f, lowPass: 2000f, timing: [0f, 38f, -22f, 30f, -35f, 18f, -12f, 26f], seed: 8201, drive: 0.6f);
 
     static AudioClip Build(string name, float rpm, int firingsPerTurn, float seconds, float pipeHz, float decay, float bright,
-        float lowPass, float[] timing, uint seed)
+        float lowPass, float[] timing, uint seed, float drive)
     {
         int n = Frames(seconds);
         var x = new float[n];
@@ -52,7 +52,7 @@ public static class SoundCarEngineClips
         var lp = SoundFilter.LowPass(lowPass, 0.8f);
         lp.Run(x, circular: true);
         Normalize(x, 1f);
-        Drive(x, 1.2f);
+        Drive(x, drive);
         return Loop(name, x, 0.85f);
     }
 }
