@@ -19,7 +19,7 @@ public static partial class CarBodies
         var rings = new List<Vector3[]>();
         foreach (var (z, belly, lower, sponson, top, roofW) in shape)
         {
-            Vector2[] r = [new(0f, belly), new(0.5f, belly - 0.05f), new(lower, 1.0f), new(sponson, 1.2f), new(sponson, 1.62f), new(roofW, top), new(0f, top + 0.02f)];
+            Vector2[] r = [new(0f, belly), new(0.5f, belly - 0.05f), new(lower, 1.0f), new(sponson, 1.2f), new(sponson, MathF.Min(1.62f, top - 0.12f)), new(roofW, top), new(0f, top + 0.02f)];
             var ring = new List<Vector3>();
             foreach (var p in r) ring.Add(new Vector3(p.X, p.Y, z));
             for (int i = r.Length - 2; i >= 1; i--) ring.Add(new Vector3(-r[i].X, r[i].Y, z));
@@ -38,8 +38,8 @@ public static partial class CarBodies
         Part(b, CarPaint.AccentSlot, new Vector3(0f, 1.45f, rear - 0.005f), new Vector3(1.0f, 0.9f, 0.04f), 0.02f);
         Part(b, CarPaint.AccentSlot, new Vector3(0f, 2.12f, -1.9f), new Vector3(1.2f, 0.05f, 0.9f), 0.04f);
         // Headlamps in guards, tail and brake lamps, tow hooks, the ribbed sponsons.
-        Pair(b, CarPaint.HeadlightSlot, new Vector3(0.9f, 1.22f, front - 0.12f), new Vector3(0.18f, 0.14f, 0.1f), 0.05f);
-        Pair(b, CarPaint.TrimSlot, new Vector3(0.9f, 1.22f, front - 0.06f), new Vector3(0.26f, 0.04f, 0.14f), 0f);
+        Pair(b, CarPaint.HeadlightSlot, new Vector3(0.85f, 1.2f, front + 0.02f), new Vector3(0.18f, 0.14f, 0.12f), 0.05f);
+        Pair(b, CarPaint.TrimSlot, new Vector3(0.85f, 1.29f, front + 0.05f), new Vector3(0.26f, 0.04f, 0.16f), 0f);
         Pair(b, CarPaint.TailLightSlot, new Vector3(0.95f, 1.55f, rear - 0.02f), new Vector3(0.16f, 0.1f, 0.06f), 0.02f);
         Pair(b, CarPaint.BrakeLightSlot, new Vector3(0.95f, 1.42f, rear - 0.02f), new Vector3(0.16f, 0.1f, 0.06f), 0.02f);
         Pair(b, CarPaint.TrimSlot, new Vector3(0.55f, 0.95f, front + 0.02f), new Vector3(0.12f, 0.12f, 0.16f), 0.03f);

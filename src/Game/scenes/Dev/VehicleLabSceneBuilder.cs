@@ -127,25 +127,29 @@ public sealed class VehicleLabSceneBuilder : ISceneBuilder
         hud?.SetActive(false);
     }
 
-    /// <summary>All eleven parked side by side facing the camera, to compare them.</summary>
+    /// <summary>All eleven parked side by side facing the camera, to compare them: the cars in front, the pickup,
+    /// the carrier and the truck behind.</summary>
     static void LineUp(VehicleLab lab, Transform cam)
     {
-        float x = -110f;
-        var at = new List<float>();
-        for (int i = 0; i < lab.vehicles.Length; i++)
+        var face = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI * 0.92f);
+        float Row(int[] which, float z, float gap)
         {
-            var v = lab.vehicles[i];
-            float w = Cars.Spec(i).width;
-            x += w / 2f + 0.9f;
-            at.Add(x);
-            v.transform.SetPositionAndRotation(new Vector3(x, 0.05f, -100f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI * 0.9f));
-            v.gameObject.SetActive(true);
-            x += w / 2f + 0.9f;
+            float total = which.Sum(i => Cars.Spec(i).width + gap) - gap;
+            float x = -60f - total / 2f;
+            foreach (int i in which)
+            {
+                float w = Cars.Spec(i).width;
+                lab.vehicles[i].transform.SetPositionAndRotation(new Vector3(x + w / 2f, 0.05f, z), face);
+                lab.vehicles[i].gameObject.SetActive(true);
+                x += w + gap;
+            }
+            return total;
         }
-        float mid = (at[0] + at[^1]) / 2f;
-        cam.position = new Vector3(mid + 3f, 4.2f, -119f);
-        cam.LookAt(new Vector3(mid + 1f, 1.1f, -100f));
+        Row([0, 1, 2, 3, 4, 5, 7, 10], -100f, 1.1f);
+        Row([6, 8, 9], -91f, 3.5f);
+        cam.position = new Vector3(-58f, 4.6f, -114.5f);
+        cam.LookAt(new Vector3(-59.6f, 1.1f, -96.5f));
         cam.GetComponent<LabChaseCamera>()!.enabled = false;
-        cam.GetComponent<Camera>()!.fieldOfView = 62f;
+        cam.GetComponent<Camera>()!.fieldOfView = 55f;
     }
 }
