@@ -16,6 +16,9 @@ public sealed class LabChaseCamera : Behaviour
     public float yawDamping = 3.5f, heightDamping = 3f;
     public float baseFov = 58f, fovPerMs = 0.25f;
 
+    /// <summary>When set, stay at this offset in the vehicle's yaw frame (a front quarter, say) and watch it.</summary>
+    public Vector3? inspectOffset;
+
     float _yaw;
     float _height;
     bool _placed;
@@ -27,6 +30,13 @@ public sealed class LabChaseCamera : Behaviour
     protected override void LateUpdate()
     {
         if (target is null || !target || !target.gameObject.activeInHierarchy) return;
+        if (inspectOffset is { } off)
+        {
+            var yaw = Quaternion.CreateFromAxisAngle(Vector3.UnitY, target.eulerAngles.Y * Mathf.Deg2Rad);
+            transform.position = target.position + Vector3.Transform(off, yaw);
+            transform.LookAt(target.position + Vector3.UnitY * lookHeight * 0.6f);
+            return;
+        }
         float dt = Time.deltaTime;
         var body = target.GetComponent<Rigidbody>();
         var v = body?.velocity ?? Vector3.Zero;

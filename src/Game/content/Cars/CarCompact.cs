@@ -34,7 +34,7 @@ public static class CarCompact
         maxSteer = 34f, lowestSteer = 9f, speedSteerRate = 40f, steeringSpeed = 2.6f,
         downForce = 1f, dirtResistance = 0.45f,
         idleRpm = 850f, maxRpm = 6500f, idlePitch = 1.1f, maxPitch = 2.7f, engineClip = SoundLibrary.PetrolEngine, turbo = false,
-        strength = 90f, maxDamage = 0.28f,
+        strength = 90f, maxDamage = 0.34f, destroyRange = 0.85f,
         exhausts = [new(0.45f, 0.22f, -1.95f)],
     };
 }

@@ -34,7 +34,7 @@ public static class CarConcept
         maxSteer = 30f, lowestSteer = 7f, speedSteerRate = 50f, steeringSpeed = 2.8f,
         downForce = 3f, dirtResistance = 0.45f,
         idleRpm = 600f, maxRpm = 12000f, idlePitch = 1.6f, maxPitch = 4f, engineClip = SoundLibrary.Turbo, turbo = false,
-        strength = 100f, maxDamage = 0.22f,
+        strength = 100f, maxDamage = 0.34f, destroyRange = 0.85f,
         exhausts = [new(0f, 0.3f, -2.3f)],
     };
 }

@@ -34,7 +34,7 @@ public static class CarCoupe
         maxSteer = 32f, lowestSteer = 8f, speedSteerRate = 45f, steeringSpeed = 2.6f,
         downForce = 2f, dirtResistance = 0.5f,
         idleRpm = 800f, maxRpm = 7200f, idlePitch = 0.95f, maxPitch = 2.6f, engineClip = SoundLibrary.PetrolEngine, turbo = true,
-        strength = 120f, maxDamage = 0.25f,
+        strength = 120f, maxDamage = 0.34f, destroyRange = 0.85f,
         exhausts = [new(-0.5f, 0.23f, -2.28f), new(0.5f, 0.23f, -2.28f)],
     };
 }

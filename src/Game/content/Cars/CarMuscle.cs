@@ -34,7 +34,7 @@ public static class CarMuscle
         maxSteer = 32f, lowestSteer = 7f, speedSteerRate = 45f, steeringSpeed = 2.4f,
         downForce = 1.5f, dirtResistance = 0.5f,
         idleRpm = 750f, maxRpm = 6200f, idlePitch = 0.8f, maxPitch = 2.2f, engineClip = SoundLibrary.V8Engine, turbo = false,
-        strength = 140f, maxDamage = 0.24f,
+        strength = 140f, maxDamage = 0.34f, destroyRange = 0.85f,
         exhausts = [new(-0.55f, 0.24f, -2.45f), new(0.55f, 0.24f, -2.45f)],
     };
 }

@@ -34,7 +34,7 @@ public static class CarPickup
         maxSteer = 34f, lowestSteer = 9f, speedSteerRate = 40f, steeringSpeed = 2.2f,
         downForce = 0.5f, dirtResistance = 0.8f,
         idleRpm = 700f, maxRpm = 5200f, idlePitch = 0.75f, maxPitch = 2f, engineClip = SoundLibrary.V8Engine, turbo = false,
-        strength = 170f, maxDamage = 0.26f,
+        strength = 170f, maxDamage = 0.34f, destroyRange = 0.85f,
         exhausts = [new(0.7f, 0.3f, -2.4f)],
     };
 }

@@ -34,7 +34,7 @@ public static class CarSport
         maxSteer = 30f, lowestSteer = 7f, speedSteerRate = 50f, steeringSpeed = 2.8f,
         downForce = 3f, dirtResistance = 0.45f,
         idleRpm = 950f, maxRpm = 8200f, idlePitch = 1.1f, maxPitch = 3f, engineClip = SoundLibrary.PetrolEngine, turbo = true,
-        strength = 110f, maxDamage = 0.24f,
+        strength = 110f, maxDamage = 0.34f, destroyRange = 0.85f,
         exhausts = [new(-0.3f, 0.25f, -2.18f), new(0.3f, 0.25f, -2.18f)],
     };
 }

@@ -34,7 +34,7 @@ public static class CarSuper
         maxSteer = 28f, lowestSteer = 6f, speedSteerRate = 55f, steeringSpeed = 3f,
         downForce = 4f, dirtResistance = 0.4f,
         idleRpm = 1000f, maxRpm = 8800f, idlePitch = 1.2f, maxPitch = 3.3f, engineClip = SoundLibrary.V8Engine, turbo = true,
-        strength = 100f, maxDamage = 0.22f,
+        strength = 100f, maxDamage = 0.34f, destroyRange = 0.85f,
         exhausts = [new(-0.35f, 0.45f, -2.3f), new(0.35f, 0.45f, -2.3f)],
     };
 }

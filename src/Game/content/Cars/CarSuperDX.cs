@@ -34,7 +34,7 @@ public static class CarSuperDX
         maxSteer = 28f, lowestSteer = 6f, speedSteerRate = 55f, steeringSpeed = 3f,
         downForce = 6f, dirtResistance = 0.4f,
         idleRpm = 1100f, maxRpm = 9000f, idlePitch = 1.3f, maxPitch = 3.5f, engineClip = SoundLibrary.V8Engine, turbo = true,
-        strength = 95f, maxDamage = 0.22f,
+        strength = 95f, maxDamage = 0.34f, destroyRange = 0.85f,
         exhausts = [new(0f, 0.42f, -2.4f)],
     };
 }

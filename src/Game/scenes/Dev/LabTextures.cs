@@ -7,7 +7,25 @@ namespace BusGame.Scenes;
 /// <summary>The vehicle lab's own texture: packed dirt with pebbles and darker damp patches, tiling every 5 m.</summary>
 internal static class LabTextures
 {
-    static BitmapTexture? s_dirt;
+    static BitmapTexture? s_dirt, s_skid;
+
+    /// <summary>A tyre mark across its width (u): soft at the edges, streaky along the tread.</summary>
+    public static BitmapTexture SkidMark => s_skid ??= PaintSkid();
+
+    static BitmapTexture PaintSkid()
+    {
+        var c = new PixelCanvas(64, 64, new Color(1f, 1f, 1f, 1f));
+        c.Shade((x, y, col) =>
+        {
+            float u = (x + 0.5f) / 64f;
+            float edge = Mathf.Clamp01(MathF.Min(u, 1f - u) / 0.22f);
+            edge = edge * edge * (3f - 2f * edge);
+            float streak = 0.75f + 0.25f * Noise.Cell(x / 3, 0, 5);
+            float grain = 0.85f + 0.15f * Noise.Cell(x, y, 9);
+            return new Color(1f, 1f, 1f, edge * streak * grain);
+        });
+        return c.ToTexture("Lab Skid Mark");
+    }
 
     public static BitmapTexture Dirt => s_dirt ??= PaintDirt();
 

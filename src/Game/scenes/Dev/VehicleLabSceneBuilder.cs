@@ -56,8 +56,8 @@ public sealed class VehicleLabSceneBuilder : ISceneBuilder
         QualitySettings.shadows = ShadowQuality.HardOnly;
 
         LabYard.Build();
-        var road = SkidMarks(MarkType.Asphalt, new Color(0.02f, 0.02f, 0.02f, 0.72f));
-        var dirt = SkidMarks(MarkType.Dirt, new Color(0.05f, 0.03f, 0.02f, 0.5f));
+        SkidMarks(MarkType.Asphalt, new Color(0.02f, 0.02f, 0.02f, 0.8f));
+        SkidMarks(MarkType.Dirt, new Color(0.05f, 0.03f, 0.02f, 0.55f));
 
         var lab = new GameObject("Vehicle Lab").AddComponent<VehicleLab>();
         lab.startPosition = Start;
@@ -94,13 +94,14 @@ public sealed class VehicleLabSceneBuilder : ISceneBuilder
         if (words.Contains("lineup")) LineUp(lab, cam.transform);
         else lab.Spawn(pick);
         if (words.Contains("look")) LookAt(lab, pick, cam.transform, words.Contains("rear"));
+        if (words.Contains("crash")) Crash(lab, cam.transform);
         Log.Info($"Vehicle lab with {vehicles.Length} cars");
     }
 
     static SkidMarkMeshGenerator SkidMarks(MarkType type, Color tint)
     {
         var go = new GameObject(type + " Skid Marks");
-        var m = new Material(Shader.Find("Standard")!) { color = tint, surface = SurfaceType.Transparent, name = type + " Skid Marks" };
+        var m = new Material(Shader.Find("Standard")!) { color = tint, surface = SurfaceType.Transparent, name = type + " Skid Marks", mainTexture = LabTextures.SkidMark };
         m.SetFloat("_Glossiness", 0.05f);
         m.SetFloat("_Metallic", 0f);
         var gen = go.AddComponent<SkidMarkMeshGenerator>();
@@ -110,6 +111,23 @@ public sealed class VehicleLabSceneBuilder : ISceneBuilder
         r.castShadows = false;
         r.receiveShadows = false;
         return gen;
+    }
+
+    /// <summary>The car launched at the wall at 60 km/h, a little askew, and watched from beside the wall: how a dent
+    /// looks.</summary>
+    static void Crash(VehicleLab lab, Transform cam)
+    {
+        lab.startYaw = 18f;
+        var car = lab.Current!;
+        var at = WallCentre + new Vector3(-3f, 0.05f, -14f);
+        lab.startPosition = at;
+        lab.ResetVehicle();
+        var rb = car.GetComponent<Rigidbody>()!;
+        rb.velocity = Vector3.Transform(new Vector3(0f, 0f, 60f / 3.6f), car.transform.rotation);
+        // A front quarter of the car, wherever it comes to rest.
+        cam.GetComponent<LabChaseCamera>()!.inspectOffset = new Vector3(-3.4f, 1.6f, 4.4f);
+        cam.GetComponent<Camera>()!.fieldOfView = 50f;
+        GameObject.Find("Lab Canvas")?.SetActive(false);
     }
 
     /// <summary>A close look at one car from a front (or rear) quarter, for judging its looks.</summary>
