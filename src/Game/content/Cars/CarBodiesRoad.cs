@@ -98,8 +98,8 @@ public static partial class CarBodies
                 Pair(b, CarPaint.HeadlightSlot, new Vector3(0.58f, 0.7f, front - 0.06f), new Vector3(0.34f, 0.16f, 0.16f));
                 Part(b, CarPaint.TrimSlot, new Vector3(0f, 0.52f, front - 0.02f), new Vector3(0.75f, 0.16f, 0.12f));
                 Bumpers(b, s, front, rear, 0.34f, 0.18f);
-                Pair(b, CarPaint.TailLightSlot, new Vector3(0.7f, 0.98f, rear + 0.1f), new Vector3(0.18f, 0.34f, 0.12f));
-                Pair(b, CarPaint.BrakeLightSlot, new Vector3(0.7f, 0.78f, rear + 0.08f), new Vector3(0.18f, 0.12f, 0.12f));
+                Pair(b, CarPaint.TailLightSlot, new Vector3(0.56f, 0.7f, rear + 0.03f), new Vector3(0.2f, 0.22f, 0.1f));
+                Pair(b, CarPaint.BrakeLightSlot, new Vector3(0.56f, 0.54f, rear + 0.03f), new Vector3(0.2f, 0.09f, 0.1f));
                 Mirrors(b, 0.86f, 1.0f, 0.62f);
                 body.brakeLamps.Add(new Vector3(0.7f, 0.8f, rear - 0.1f));
                 body.brakeLamps.Add(new Vector3(-0.7f, 0.8f, rear - 0.1f));
@@ -111,8 +111,8 @@ public static partial class CarBodies
                 Part(b, CarPaint.PaintSlot, new Vector3(0f, 0.92f, 1.1f), new Vector3(0.62f, 0.1f, 0.9f), 0.04f);
                 Part(b, CarPaint.TrimSlot, new Vector3(0f, 0.93f, 1.57f), new Vector3(0.5f, 0.06f, 0.04f), 0.01f);
                 Bumpers(b, s, front, rear, 0.34f, 0.16f, CarPaint.ChromeSlot);
-                Pair(b, CarPaint.TailLightSlot, new Vector3(0.62f, 0.74f, rear + 0.05f), new Vector3(0.56f, 0.12f, 0.1f), 0.02f);
-                Pair(b, CarPaint.BrakeLightSlot, new Vector3(0.62f, 0.64f, rear + 0.05f), new Vector3(0.56f, 0.07f, 0.1f), 0.02f);
+                Pair(b, CarPaint.TailLightSlot, new Vector3(0.5f, 0.7f, rear + 0.03f), new Vector3(0.56f, 0.12f, 0.1f), 0.02f);
+                Pair(b, CarPaint.BrakeLightSlot, new Vector3(0.5f, 0.6f, rear + 0.03f), new Vector3(0.56f, 0.07f, 0.1f), 0.02f);
                 Part(b, CarPaint.PaintSlot, new Vector3(0f, 1.0f, rear + 0.18f), new Vector3(1.6f, 0.05f, 0.22f), 0.02f);
                 Mirrors(b, 0.96f, 0.95f, 0.4f);
                 body.brakeLamps.Add(new Vector3(0.62f, 0.66f, rear - 0.1f));
@@ -123,8 +123,8 @@ public static partial class CarBodies
                 Part(b, CarPaint.TrimSlot, new Vector3(0f, 0.44f, front - 0.05f), new Vector3(0.8f, 0.2f, 0.12f), 0.06f);
                 Part(b, CarPaint.ChromeSlot, new Vector3(0f, 0.44f, front - 0.01f), new Vector3(0.7f, 0.03f, 0.06f), 0f);
                 Bumpers(b, s, front, rear, 0.3f, 0.14f);
-                Pair(b, CarPaint.TailLightSlot, new Vector3(0.66f, 0.8f, rear + 0.08f), new Vector3(0.44f, 0.1f, 0.14f), 0.03f);
-                Pair(b, CarPaint.BrakeLightSlot, new Vector3(0.66f, 0.72f, rear + 0.08f), new Vector3(0.44f, 0.05f, 0.14f), 0.02f);
+                Pair(b, CarPaint.TailLightSlot, new Vector3(0.5f, 0.68f, rear + 0.03f), new Vector3(0.44f, 0.1f, 0.1f), 0.03f);
+                Pair(b, CarPaint.BrakeLightSlot, new Vector3(0.5f, 0.6f, rear + 0.03f), new Vector3(0.44f, 0.05f, 0.1f), 0.02f);
                 Mirrors(b, 0.92f, 0.92f, 0.5f);
                 body.brakeLamps.Add(new Vector3(0.66f, 0.74f, rear - 0.1f));
                 body.brakeLamps.Add(new Vector3(-0.66f, 0.74f, rear - 0.1f));
@@ -134,8 +134,8 @@ public static partial class CarBodies
                 Pair(b, CarPaint.TrimSlot, new Vector3(0.55f, 0.3f, front - 0.1f), new Vector3(0.42f, 0.12f, 0.2f), 0.04f);
                 Part(b, CarPaint.TrimSlot, new Vector3(0f, 0.15f, front - 0.2f), new Vector3(1.5f, 0.03f, 0.26f), 0f);
                 Pair(b, CarPaint.TrimSlot, new Vector3(0.94f, 0.5f, -0.85f), new Vector3(0.12f, 0.2f, 0.5f), 0.04f);
-                Pair(b, CarPaint.TailLightSlot, new Vector3(0.62f, 0.82f, rear + 0.1f), new Vector3(0.5f, 0.08f, 0.12f), 0.03f);
-                Pair(b, CarPaint.BrakeLightSlot, new Vector3(0.62f, 0.74f, rear + 0.1f), new Vector3(0.5f, 0.05f, 0.12f), 0.02f);
+                Pair(b, CarPaint.TailLightSlot, new Vector3(0.5f, 0.7f, rear + 0.03f), new Vector3(0.5f, 0.08f, 0.1f), 0.03f);
+                Pair(b, CarPaint.BrakeLightSlot, new Vector3(0.5f, 0.62f, rear + 0.03f), new Vector3(0.5f, 0.05f, 0.1f), 0.02f);
                 Part(b, CarPaint.TrimSlot, new Vector3(0f, 0.3f, rear + 0.12f), new Vector3(1.5f, 0.18f, 0.2f), 0.03f);
                 Mirrors(b, 0.95f, 0.86f, 0.55f);
                 body.brakeLamps.Add(new Vector3(0.62f, 0.76f, rear - 0.1f));
@@ -151,8 +151,8 @@ public static partial class CarBodies
                 Part(b, dx ? CarPaint.AccentSlot : CarPaint.TrimSlot, new Vector3(0f, 0.11f, front - 0.16f), new Vector3(dx ? 1.85f : 1.6f, 0.03f, 0.3f), 0f);
                 // Side intakes in front of the rear wheels.
                 Pair(b, CarPaint.TrimSlot, new Vector3(1.0f, 0.5f, -0.75f), new Vector3(0.14f, 0.28f, 0.7f), 0.05f);
-                Pair(b, CarPaint.TailLightSlot, new Vector3(0.68f, 0.72f, rear + 0.12f), new Vector3(0.46f, 0.05f, 0.14f), 0.02f);
-                Pair(b, CarPaint.BrakeLightSlot, new Vector3(0.68f, 0.66f, rear + 0.12f), new Vector3(0.46f, 0.04f, 0.14f), 0.015f);
+                Pair(b, CarPaint.TailLightSlot, new Vector3(0.55f, 0.66f, rear + 0.03f), new Vector3(0.46f, 0.05f, 0.1f), 0.02f);
+                Pair(b, CarPaint.BrakeLightSlot, new Vector3(0.55f, 0.6f, rear + 0.03f), new Vector3(0.46f, 0.04f, 0.1f), 0.015f);
                 Part(b, CarPaint.TrimSlot, new Vector3(0f, 0.32f, rear + 0.12f), new Vector3(1.7f, 0.22f, 0.22f), 0.04f);
                 // Engine cover louvres.
                 for (int i = 0; i < 5; i++) Part(b, CarPaint.TrimSlot, new Vector3(0f, 0.86f, -1.2f - i * 0.16f), new Vector3(0.9f, 0.03f, 0.06f), 0f);
@@ -175,8 +175,8 @@ public static partial class CarBodies
                 Part(b, CarPaint.AccentSlot, new Vector3(0f, 0.3f, front - 0.1f), new Vector3(1.2f, 0.03f, 0.2f), 0f);
                 // A glowing line along the flanks.
                 Pair(b, CarPaint.HeadlightSlot, new Vector3(0.995f, 0.42f, 0f), new Vector3(0.03f, 0.02f, 1.8f), 0f);
-                Part(b, CarPaint.BrakeLightSlot, new Vector3(0f, 0.68f, rear + 0.1f), new Vector3(1.5f, 0.05f, 0.16f), 0.02f);
-                Part(b, CarPaint.TailLightSlot, new Vector3(0f, 0.6f, rear + 0.07f), new Vector3(1.2f, 0.03f, 0.12f), 0.01f);
+                Part(b, CarPaint.BrakeLightSlot, new Vector3(0f, 0.58f, rear + 0.03f), new Vector3(1.2f, 0.05f, 0.1f), 0.02f);
+                Part(b, CarPaint.TailLightSlot, new Vector3(0f, 0.5f, rear + 0.03f), new Vector3(1.0f, 0.03f, 0.1f), 0.01f);
                 Part(b, CarPaint.TrimSlot, new Vector3(0f, 0.3f, rear + 0.12f), new Vector3(1.4f, 0.16f, 0.2f), 0.04f);
                 body.brakeLamps.Add(new Vector3(0.5f, 0.68f, rear - 0.1f));
                 body.brakeLamps.Add(new Vector3(-0.5f, 0.68f, rear - 0.1f));

@@ -173,10 +173,10 @@ internal static class VehicleLabHud
         }
         Hold("SteerLeft", Icons.ChevronLeft, null, new Vector2(0, 1), new Vector2(30, -40), new Vector2(190, 190), ButtonStyle.Dark, on => mobile.setSteer(on ? -1f : 0f));
         Hold("SteerRight", Icons.ChevronRight, null, new Vector2(0, 1), new Vector2(240, -40), new Vector2(190, 190), ButtonStyle.Dark, on => mobile.setSteer(on ? 1f : 0f));
-        Hold("Gas", Icons.ChevronUp, null, new Vector2(1, 1), new Vector2(-30, -40), new Vector2(180, 250), ButtonStyle.Success, on => mobile.SetThrottle(on ? 1f : 0f));
-        Hold("Brake", Icons.ChevronDown, null, new Vector2(1, 1), new Vector2(-230, -40), new Vector2(180, 180), ButtonStyle.Danger, on => mobile.SetThrottle(on ? -1f : 0f));
-        Hold("Handbrake", null, "HANDBRAKE", new Vector2(1, 1), new Vector2(-230, -240), new Vector2(180, 90), ButtonStyle.Dark, mobile.HandBrakes);
-        Hold("Nitro", null, "NITRO", new Vector2(1, 1), new Vector2(-30, -310), new Vector2(180, 90), ButtonStyle.Info, mobile.boosting);
+        Hold("Gas", Icons.ChevronUp, null, new Vector2(1, 1), new Vector2(-30, -40), new Vector2(170, 240), ButtonStyle.Success, on => mobile.SetThrottle(on ? 1f : 0f));
+        Hold("Brake", Icons.ChevronDown, null, new Vector2(1, 1), new Vector2(-215, -40), new Vector2(170, 170), ButtonStyle.Danger, on => mobile.SetThrottle(on ? -1f : 0f));
+        Hold("Handbrake", null, "HANDBRAKE", new Vector2(1, 1), new Vector2(-215, -225), new Vector2(170, 80), ButtonStyle.Dark, mobile.HandBrakes);
+        Hold("Nitro", null, "NITRO", new Vector2(1, 1), new Vector2(-30, -295), new Vector2(170, 80), ButtonStyle.Info, mobile.boosting);
         Hold("Repair", null, "REPAIR", new Vector2(0, 1), new Vector2(30, -250), new Vector2(190, 80), ButtonStyle.Dark, mobile.Repair);
         var flip = Quiet(UiFactory.Button(area, "Recover", "FLIP", ButtonStyle.Dark, null, 30f));
         flip.At(new Vector2(0, 1), new Vector2(240, -250), new Vector2(190, 80), new Vector2(0, 1));

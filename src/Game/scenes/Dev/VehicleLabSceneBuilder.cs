@@ -28,7 +28,8 @@ public sealed class VehicleLabSceneBuilder : ISceneBuilder
     /// <summary>Test-only saved string of comma-separated words the lab acts on at its start: a car's name or number
     /// (1 to 11) to drive, "lineup" (all eleven parked side by side for a look), "wall" (start facing the wall),
     /// "dirt" (start on the dirt), "ramp" (start before the ramp), "touch" (on-screen controls), "manual", "tc",
-    /// "stunt", "nodrift", "drift" or "grip" (handling preset).</summary>
+    /// "stunt", "nodrift", "drift" or "grip" (handling preset), "crash" (launched at the wall), "look" (a close look),
+    /// "demo" (a scripted slide).</summary>
     public const string StartKey = "VehicleLabStart";
 
     /// <summary>Test-only saved number: save a screenshot every that many frames into the data folder.</summary>
@@ -95,6 +96,7 @@ public sealed class VehicleLabSceneBuilder : ISceneBuilder
         else lab.Spawn(pick);
         if (words.Contains("look")) LookAt(lab, pick, cam.transform, words.Contains("rear"));
         if (words.Contains("crash")) Crash(lab, cam.transform);
+        if (words.Contains("demo")) lab.gameObject.AddComponent<LabDemoDriver>().car = lab.Current;
         Log.Info($"Vehicle lab with {vehicles.Length} cars");
     }
 
