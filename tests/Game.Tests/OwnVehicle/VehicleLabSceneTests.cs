@@ -89,7 +89,14 @@ public class VehicleLabSceneTests
         using var f = Lab("lineup");
         var lab = VehicleLab.Instance!;
         Assert.All(lab.vehicles, v => Assert.True(v.gameObject.activeInHierarchy));
-        var xs = lab.vehicles.Select(v => v.transform.position.X).ToArray();
-        Assert.Equal(xs.OrderBy(x => x), xs);
+        // Two rows, none touching its neighbour.
+        for (int i = 0; i < lab.vehicles.Length; i++)
+            for (int j = i + 1; j < lab.vehicles.Length; j++)
+            {
+                var a = lab.vehicles[i].transform.position;
+                var b = lab.vehicles[j].transform.position;
+                bool sameRow = MathF.Abs(a.Z - b.Z) < 1f;
+                if (sameRow) Assert.True(MathF.Abs(a.X - b.X) > (Cars.Spec(i).width + Cars.Spec(j).width) / 2f + 0.5f, $"{lab.vehicles[i].name} touches {lab.vehicles[j].name}");
+            }
     }
 }
