@@ -1,0 +1,31 @@
+using LiteNetLib;
+
+namespace BusGame.Net;
+
+/// <summary>
+/// Keeps the network library's own messages off standard output (it writes one for every stray datagram) and
+/// hands them to <see cref="Sink"/>, which the game or the server may point at its log.
+/// </summary>
+public static class NetLogging
+{
+    /// <summary>Receives the library's warnings and errors; null drops them.</summary>
+    public static Action<string>? Sink { get; set; }
+
+    static int s_installed;
+
+    public static void Install()
+    {
+        if (Interlocked.Exchange(ref s_installed, 1) == 1) return;
+        NetDebug.Logger = new Logger();
+    }
+
+    sealed class Logger : INetLogger
+    {
+        public void WriteNet(NetLogLevel level, string str, params object[] args)
+        {
+            if (level is not (NetLogLevel.Warning or NetLogLevel.Error) || Sink is not { } sink) return;
+            try { sink(args.Length == 0 ? str : string.Format(System.Globalization.CultureInfo.InvariantCulture, str, args)); }
+            catch (FormatException) { sink(str); }
+        }
+    }
+}
