@@ -398,7 +398,7 @@ public sealed class RoomClient : IDisposable
             }
             if (n == 0) return;
             _w.Data[countAt] = (byte)n;
-            _server.Send(_w, NetProtocol.PoseChannel, DeliveryMethod.Unreliable);
+            _server.Send(_w, NetProtocol.ReliableChannel, DeliveryMethod.Unreliable);
             _sent = true;
         }
     }
@@ -471,7 +471,7 @@ public sealed class RoomClient : IDisposable
         if (!ReferenceEquals(peer, _server)) return;
         try
         {
-            Parse(reader.GetRemainingBytesSpan(), channel);
+            Parse(reader.GetRemainingBytesSpan(), method);
         }
         catch (MalformedMessageException e)
         {
@@ -479,13 +479,13 @@ public sealed class RoomClient : IDisposable
         }
     }
 
-    void Parse(ReadOnlySpan<byte> data, byte channel)
+    void Parse(ReadOnlySpan<byte> data, DeliveryMethod method)
     {
         if (data.Length == 0) throw new MalformedMessageException("empty message");
         var kind = (MessageKind)data[0];
         var r = new WireReader(data[1..]);
-        if ((channel == NetProtocol.PoseChannel) != (kind == MessageKind.RemotePoses))
-            throw new MalformedMessageException($"{kind} on channel {channel}");
+        if ((method == DeliveryMethod.Unreliable) != (kind == MessageKind.RemotePoses))
+            throw new MalformedMessageException($"{kind} sent {method}");
         switch (kind)
         {
             case MessageKind.Welcome:

@@ -10,13 +10,11 @@ public static class NetProtocol
     /// <summary>Raised whenever a message changes shape; a client of another version is refused at connect.</summary>
     public const ushort Version = 1;
 
-    /// <summary>Room operations, calls, spawns and removals: reliable and in order.</summary>
+    /// <summary>Room operations, calls, spawns and removals: reliable and in order. Poses go unreliable (no
+    /// resends; the receiver keeps the newest by its time stamp), which the library sends without a channel.</summary>
     public const byte ReliableChannel = 0;
 
-    /// <summary>Poses: newest only, no resends.</summary>
-    public const byte PoseChannel = 1;
-
-    public const int ChannelCount = 2;
+    public const int ChannelCount = 1;
 
     /// <summary>A room never holds more players than this, whatever its creator asks for.</summary>
     public const int MaxPlayersPerRoom = 10;

@@ -82,6 +82,15 @@ public ref struct WireReader(ReadOnlySpan<byte> data)
     /// characters.</summary>
     public string String(int maxChars)
     {
+        string s = AnyString(maxChars);
+        if (!NetText.IsPlain(s)) throw new MalformedMessageException("string holds control characters");
+        return s;
+    }
+
+    /// <summary>A UTF-8 string of at most <paramref name="maxChars"/> characters, whatever characters it holds (for
+    /// text the receiver checks itself and answers with a reason).</summary>
+    public string AnyString(int maxChars)
+    {
         int n = UShort();
         if (n > maxChars * 3) throw new MalformedMessageException($"string of {n} bytes is over the limit of {maxChars} characters");
         var bytes = Take(n);
@@ -89,7 +98,6 @@ public ref struct WireReader(ReadOnlySpan<byte> data)
         try { s = s_strict.GetString(bytes); }
         catch (DecoderFallbackException) { throw new MalformedMessageException("string is not valid UTF-8"); }
         if (s.Length > maxChars) throw new MalformedMessageException($"string of {s.Length} characters is over the limit of {maxChars}");
-        if (!NetText.IsPlain(s)) throw new MalformedMessageException("string holds control characters");
         return s;
     }
 

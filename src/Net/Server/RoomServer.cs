@@ -155,9 +155,9 @@ public sealed class RoomServer : IDisposable
                 return;
             }
             var r = new WireReader(request.Data.GetRemainingBytesSpan());
-            var key = Encoding.UTF8.GetBytes(r.String(128));
+            var key = Encoding.UTF8.GetBytes(r.AnyString(128));
             ushort version = r.UShort();
-            string nick = r.String(64);
+            string nick = r.AnyString(64);
             r.End();
             if (!CryptographicOperations.FixedTimeEquals(key, _keyBytes))
             {
@@ -244,9 +244,10 @@ public sealed class RoomServer : IDisposable
         if (data.Length == 0) throw new MalformedMessageException("empty message");
         var kind = (MessageKind)data[0];
         var r = new WireReader(data[1..]);
-        bool poseChannel = channel == NetProtocol.PoseChannel;
-        if (poseChannel != (kind == MessageKind.Poses)) throw new MalformedMessageException($"{kind} on channel {channel}");
-        if (!poseChannel && method != DeliveryMethod.ReliableOrdered) throw new MalformedMessageException($"{kind} sent {method}");
+        // Poses travel unreliable (the library gives those no channel); everything else reliable and in order.
+        bool pose = kind == MessageKind.Poses;
+        if (pose ? method != DeliveryMethod.Unreliable : method != DeliveryMethod.ReliableOrdered || channel != NetProtocol.ReliableChannel)
+            throw new MalformedMessageException($"{kind} sent {method} on channel {channel}");
         switch (kind)
         {
             case MessageKind.JoinLobby: r.End(); JoinLobby(c); break;
@@ -338,7 +339,7 @@ public sealed class RoomServer : IDisposable
 
     void CreateOrJoin(ServerClient c, ref WireReader r, MessageKind kind)
     {
-        string name = r.String(NetProtocol.RoomNameMax * 2);
+        string name = r.AnyString(NetProtocol.RoomNameMax * 2);
         bool create = kind == MessageKind.CreateRoom || r.Bool();
         byte max = r.Byte();
         bool visible = r.Bool();
@@ -518,7 +519,7 @@ public sealed class RoomServer : IDisposable
 
     void SetNickName(ServerClient c, ref WireReader r)
     {
-        string nick = r.String(64);
+        string nick = r.AnyString(64);
         r.End();
         if (!NetText.IsValidNickName(nick))
         {
@@ -694,7 +695,7 @@ public sealed class RoomServer : IDisposable
             }
             if (n == 0) return;
             _w.Data[countAt] = (byte)n;
-            member.Peer.Send(_w, NetProtocol.PoseChannel, DeliveryMethod.Unreliable);
+            member.Peer.Send(_w, NetProtocol.ReliableChannel, DeliveryMethod.Unreliable);
             _sent = true;
         }
     }
