@@ -46,7 +46,11 @@ public static class Program
         });
 
         using var server = new RoomServer(options);
-        if (!server.Start()) return 1;
+        if (!server.Start())
+        {
+            Console.Error.WriteLine("busgame-server: " + server.StartError);
+            return 1;
+        }
         server.Run(stop.Token);
         return 0;
     }

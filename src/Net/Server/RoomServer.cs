@@ -74,18 +74,24 @@ public sealed class RoomServer : IDisposable
 
     public NetStatistics Statistics => _net.Statistics;
 
-    /// <summary>Starts listening; false (with the reason logged) when the address or port cannot be used, for
+    /// <summary>Why the last <see cref="Start"/> failed.</summary>
+    public string StartError { get; private set; } = "";
+
+    /// <summary>Starts listening; false (see <see cref="StartError"/>) when the address or port cannot be used, for
     /// instance because another server already listens there.</summary>
     public bool Start()
     {
         if (!IPAddress.TryParse(_o.Address, out var address) || address.AddressFamily != AddressFamily.InterNetwork)
         {
-            Write(ServerLogLevel.Error, $"'{_o.Address}' is not an IPv4 address to listen on");
+            StartError = $"'{_o.Address}' is not an IPv4 address to listen on";
             return false;
         }
-        if (!_net.Start(address, IPAddress.IPv6None, _o.Port))
+        bool started;
+        using (NetLogging.Quiet())
+            started = _net.Start(address, IPAddress.IPv6None, _o.Port);
+        if (!started)
         {
-            Write(ServerLogLevel.Error, $"Cannot listen on {_o.Address}:{_o.Port} (is another server running there?)");
+            StartError = $"cannot listen on {_o.Address}:{_o.Port} (is another server running there?)";
             return false;
         }
         _nextTick = _clock.Elapsed.TotalSeconds;
@@ -97,7 +103,11 @@ public sealed class RoomServer : IDisposable
     /// <summary>Runs until <paramref name="stop"/> is cancelled, then stops (telling every client).</summary>
     public void Run(CancellationToken stop)
     {
-        if (!IsRunning && !Start()) return;
+        if (!IsRunning && !Start())
+        {
+            Write(ServerLogLevel.Error, "Room server not started: " + StartError);
+            return;
+        }
         try
         {
             while (!stop.IsCancellationRequested)
