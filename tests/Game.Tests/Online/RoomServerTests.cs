@@ -102,6 +102,7 @@ public sealed class RoomServerTests
         var ana = rig.InRoom("Chat", "Ana");
         var ben = rig.InRoom("Chat", "Ben");
         ana.Rpc(0, "RPCChat", RpcTarget.AllBuffered, "Ana", "hello");
+        rig.For(0.1);
         ben.Rpc(0, "RPCChat", RpcTarget.AllBuffered, "Ana", "I am not Ana"); // claims another name
         ana.Rpc(0, "RPCChat", RpcTarget.All, "Ana", "not kept");
         rig.For(0.2);
