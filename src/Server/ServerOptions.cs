@@ -9,7 +9,7 @@ static class ServerOptions
 {
     public static readonly string Usage =
         "usage: BusGameServer [--port N] [--address IPv4] [--key KEY] [--max-players N] [--max-rooms N]\n" +
-        "                     [--max-clients N] [--tick-rate N] [--log-level debug|info|warning|error]\n" +
+        "                     [--max-clients N] [--tick-rate N] [--log-level debug|info|warning|error] [--stats SECONDS]\n" +
         $"  --port         UDP port to listen on (default {NetProtocol.DefaultPort})\n" +
         "  --address      address to listen on (default 0.0.0.0: every network; 127.0.0.1: this machine only)\n" +
         "  --key          connection key clients must send (default: the game's default key, see regions.json)\n" +
@@ -17,7 +17,8 @@ static class ServerOptions
         "  --max-rooms    rooms open at once (default 200)\n" +
         "  --max-clients  connections at once (default 1000)\n" +
         "  --tick-rate    pose and room-list updates per second (default 30)\n" +
-        "  --log-level    least important lines shown (default info)";
+        "  --log-level    least important lines shown (default info)\n" +
+        "  --stats        write a statistics line every SECONDS (clients, rooms, work per tick, traffic)";
 
     public static bool TryParse(string[] args, out RoomServerOptions o, out string error)
     {
@@ -62,6 +63,10 @@ static class ServerOptions
                     if (!Enum.TryParse<ServerLogLevel>(v, ignoreCase: true, out var level) || !Enum.IsDefined(level))
                         return Fail(out error, flag, "needs debug, info, warning or error");
                     o.LogLevel = level;
+                    break;
+                case "--stats":
+                    if (!Int(v, 1, 3600, out int st)) return Fail(out error, flag, "needs a number of seconds from 1 to 3600");
+                    o.StatsIntervalSeconds = st;
                     break;
                 default:
                     return Fail(out error, flag, "is not a known flag");

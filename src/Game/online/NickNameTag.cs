@@ -74,7 +74,7 @@ public sealed class NickNameTag : Behaviour
         if (back is not null) back.enabled = shown;
         if (label is not null) label.enabled = shown;
         if (!shown) return;
-        float scale = Mathf.Clamp(18f / MathF.Max(distance, 1f), 0.55f, 1.15f);
+        float scale = Mathf.Clamp(22f / MathF.Max(distance, 1f), 0.75f, 1.2f);
         float alpha = distance < FadeFrom ? 1f : Mathf.Clamp01(1f - (distance - FadeFrom) / (HideBeyond - FadeFrom));
         _rt.Place(new Vector2(vp.X, vp.Y), Vector2.Zero, _size, new Vector2(0.5f, 1f));
         transform.localScale = new Vector3(scale, scale, 1f);

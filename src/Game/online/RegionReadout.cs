@@ -17,10 +17,10 @@ public sealed class RegionReadout : Behaviour
 
     public static string Describe(int index)
     {
+        if (OnlineOptions.Server is { } chosen) return "Command line  ·  " + chosen;
         var regions = OnlineRegions.Current.Regions;
         if (index < 0 || index >= regions.Count) return "none chosen";
         var r = regions[index];
-        string server = OnlineOptions.Server ?? r.Address;
-        return r.Name + "  ·  " + (server.Length > 0 ? server : "no server");
+        return r.Name + "  ·  " + (r.Address.Length > 0 ? r.Address : "no server");
     }
 }

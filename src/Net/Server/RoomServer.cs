@@ -139,6 +139,25 @@ public sealed class RoomServer : IDisposable
             _sent = false;
         }
         WorkTime += Stopwatch.GetElapsedTime(t0);
+        if (_o.StatsIntervalSeconds > 0 && now >= _nextStats) WriteStats(now);
+    }
+
+    double _nextStats, _statsAt;
+    long _statsTicks, _statsIn, _statsOut;
+    TimeSpan _statsWork;
+
+    void WriteStats(double now)
+    {
+        var st = _net.Statistics;
+        double span = Math.Max(1e-3, now - _statsAt);
+        long ticks = Ticks - _statsTicks;
+        double workUs = ticks > 0 ? (WorkTime - _statsWork).TotalMicroseconds / ticks : 0;
+        if (_statsAt > 0)
+            Write(ServerLogLevel.Info, string.Format(System.Globalization.CultureInfo.InvariantCulture,
+                "Stats: {0} clients, {1} rooms, {2} ticks, {3:F1} us of work per tick, {4:F1} KB/s in, {5:F1} KB/s out, {6} bad messages dropped",
+                ClientCount, RoomCount, ticks, workUs, (st.BytesReceived - _statsIn) / span / 1024, (st.BytesSent - _statsOut) / span / 1024, MalformedMessages));
+        (_statsAt, _statsTicks, _statsWork, _statsIn, _statsOut) = (now, Ticks, WorkTime, st.BytesReceived, st.BytesSent);
+        _nextStats = now + _o.StatsIntervalSeconds;
     }
 
     public void Stop()

@@ -27,6 +27,9 @@ public sealed class RoomServerOptions
 
     public ServerLogLevel LogLevel { get; set; } = ServerLogLevel.Info;
 
+    /// <summary>Seconds between the statistics lines (clients, rooms, work per tick, traffic); 0 writes none.</summary>
+    public int StatsIntervalSeconds { get; set; }
+
     /// <summary>Where log lines go (standard output when null). Called on the server's own thread.</summary>
     public Action<ServerLogLevel, string>? Log { get; set; }
 }

@@ -231,7 +231,7 @@ public static class MenuLobbyPanel
         card.Find("Message")!.gameObject.SetActive(false);
         UiFactory.Label(card, "Hint", "Other drivers see it over your bus and in the chat.", 30, UiTheme.TextDim, TextAnchor.MiddleCenter)
             .At(new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(860, 48), new Vector2(0.5f, 0));
-        input = UiFactory.InputField(card, "NickNameInput", "3 to 20 characters").At(new Vector2(0.5f, 0), new Vector2(0, 220), new Vector2(860, 100), new Vector2(0.5f, 0));
+        input = UiFactory.InputField(card, "NickNameInput", "Your nick name").At(new Vector2(0.5f, 0), new Vector2(0, 220), new Vector2(860, 100), new Vector2(0.5f, 0));
         input.characterLimit = NetProtocol.NickNameMax;
         UiFactory.Label(card, "Rule", "3 to 20 characters", 26, UiTheme.TextDim, TextAnchor.MiddleLeft)
             .At(Vector2.Zero, new Vector2(70, 332), new Vector2(600, 40));

@@ -62,7 +62,7 @@ public static class OnlineLevel
 
         var hud = UiFactory.CreateCanvas("OnlineHud", 1);
         var optionsButton = UiFactory.IconButton(hud.transform, "OptionsBtn", Icons.Gear, ButtonStyle.Dark, 104f)
-            .At(new Vector2(0.5f, 0), new Vector2(360, 40), new Vector2(104, 104), new Vector2(0.5f, 0));
+            .At(new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(104, 104), new Vector2(0.5f, 0));
         optionsButton.shortcut = KeyCode.Escape;
         optionsButton.onClick.AddPersistentListener(() => gm.GameSetting(true));
         var chat = BuildChat(hud.transform);
