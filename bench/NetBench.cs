@@ -18,7 +18,7 @@ namespace BusGame.Bench;
 /// server process's CPU time per tick, the bytes each client moves a second and the round-trip times.</item>
 /// <item>net-fuzz: random datagrams from a stranger and malformed or truncated messages from a connected client,
 /// while ten honest clients play; the server must stay up and the honest clients connected and served.</item>
-/// <item>bots: clients that sit in a room (or drive up and down the online town's main street), for trying the
+/// <item>bots: clients that sit in a room (or drive down the online town's main street), for trying the
 /// lobby and the online level by hand.</item>
 /// </list>
 /// </summary>
@@ -385,7 +385,7 @@ internal static class NetBench
         }
         // Chat lines (--say "one|two"), kept by the room for whoever joins later.
         foreach (var line in say) clients[0].Rpc(0, "RPCChat", RpcTarget.AllBuffered, clients[0].NickName, line);
-        Console.WriteLine($"bots: {count} in room '{room}' on {server}" + (drive ? ", driving up and down the main street" : ""));
+        Console.WriteLine($"bots: {count} in room '{room}' on {server}" + (drive ? ", driving down the main street" : ""));
         var clock = Stopwatch.StartNew();
         double next = 0;
         while (clock.Elapsed.TotalSeconds < seconds && clients.Any(c => c.InRoom))
@@ -407,36 +407,14 @@ internal static class NetBench
         return 0;
     }
 
-    /// <summary>Up the kerb-side lane of the online town's main street (x 1.75, north) from 40 m to 180 m, across
-    /// and back down the other lane, at 8 m/s.</summary>
+    /// <summary>Down the online town's main street in the lane beside the spawn points (x -1.75, heading south)
+    /// from 190 m to -90 m at 8 m/s, then back to the top (a jump, which copies draw without sweeping).</summary>
     static Vector3 Street(double t, out Quaternion rotation, out Vector3 velocity)
     {
-        const float from = 40f, to = 180f, speed = 8f;
-        float lap = 2 * (to - from) + 2 * MathF.PI * 1.75f;
-        float d = (float)(t * speed % lap);
-        float straight = to - from, turn = MathF.PI * 1.75f;
-        if (d < straight)
-        {
-            rotation = Quaternion.Identity;
-            velocity = new Vector3(0, 0, speed);
-            return new Vector3(1.75f, 0.3f, from + d);
-        }
-        if (d < straight + turn)
-        {
-            float a = (d - straight) / 1.75f;
-            rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -a);
-            velocity = Vector3.Transform(new Vector3(0, 0, speed), rotation);
-            return new Vector3(1.75f * MathF.Cos(a), 0.3f, to + 1.75f * MathF.Sin(a));
-        }
-        if (d < 2 * straight + turn)
-        {
-            rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
-            velocity = new Vector3(0, 0, -speed);
-            return new Vector3(-1.75f, 0.3f, to - (d - straight - turn));
-        }
-        float b = (d - 2 * straight - turn) / 1.75f;
-        rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI - b);
-        velocity = Vector3.Transform(new Vector3(0, 0, speed), rotation);
-        return new Vector3(-1.75f * MathF.Cos(b), 0.3f, from - 1.75f * MathF.Sin(b));
+        const float top = 190f, run = 280f, speed = 8f;
+        float d = (float)(t * speed % run);
+        rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        velocity = new Vector3(0, 0, -speed);
+        return new Vector3(-1.75f, 0.3f, top - d);
     }
 }
