@@ -27,6 +27,10 @@ public sealed class RoomServer : IDisposable
     readonly Dictionary<string, ServerRoom> _rooms = new(StringComparer.Ordinal);
     readonly List<ServerClient> _lobby = new();
     readonly HashSet<string> _dirtyRooms = new(StringComparer.Ordinal);
+
+    /// <summary>Rooms gone since the last tick that the lobby had been shown (an invisible room's name is never
+    /// sent, not even when it closes).</summary>
+    readonly HashSet<string> _removedListed = new(StringComparer.Ordinal);
     readonly List<RoomInfo> _listScratch = new();
     readonly Stopwatch _clock = Stopwatch.StartNew();
     readonly byte[] _keyBytes;
@@ -333,6 +337,7 @@ public sealed class RoomServer : IDisposable
         foreach (var room in _rooms.Values)
         {
             if (!room.IsVisible) continue;
+            room.Listed = true;
             _listScratch.Add(room.Info());
             if (_listScratch.Count >= NetProtocol.MaxRoomsInList) break;
         }
@@ -350,18 +355,26 @@ public sealed class RoomServer : IDisposable
         Send(c);
     }
 
+    const int RoomsPerListMessage = 100;
+
     void SendRoomList(ServerClient c, List<RoomInfo> list)
     {
-        Begin(MessageKind.RoomList);
-        _w.Put((ushort)list.Count);
-        foreach (var info in list)
+        // In parts, so that no message comes near the receivers' size limit.
+        for (int start = 0; start < list.Count; start += RoomsPerListMessage)
         {
-            _w.PutString(info.Name);
-            _w.Put((byte)info.PlayerCount);
-            _w.Put(info.MaxPlayers);
-            _w.Put((byte)((info.IsVisible ? 1 : 0) | (info.IsOpen ? 2 : 0) | (info.RemovedFromList ? 4 : 0)));
+            int n = Math.Min(RoomsPerListMessage, list.Count - start);
+            Begin(MessageKind.RoomList);
+            _w.Put((ushort)n);
+            for (int i = start; i < start + n; i++)
+            {
+                var info = list[i];
+                _w.PutString(info.Name);
+                _w.Put((byte)info.PlayerCount);
+                _w.Put(info.MaxPlayers);
+                _w.Put((byte)((info.IsVisible ? 1 : 0) | (info.IsOpen ? 2 : 0) | (info.RemovedFromList ? 4 : 0)));
+            }
+            Send(c);
         }
-        Send(c);
     }
 
     // ---------------------------------------------------------------- rooms
@@ -528,7 +541,8 @@ public sealed class RoomServer : IDisposable
         if (room.Members.Count == 0)
         {
             _rooms.Remove(room.Name);
-            _dirtyRooms.Add(room.Name);
+            _dirtyRooms.Remove(room.Name);
+            if (room.Listed) _removedListed.Add(room.Name);
             Write(ServerLogLevel.Info, $"Room closed: '{room.Name}' ({_rooms.Count} room(s) open)");
             return;
         }
@@ -697,13 +711,22 @@ public sealed class RoomServer : IDisposable
             if (_moved.Count == 0) continue;
             foreach (var member in room.Members) SendPoses(member);
         }
-        if (_dirtyRooms.Count > 0)
+        if (_dirtyRooms.Count > 0 || _removedListed.Count > 0)
         {
             _listScratch.Clear();
+            foreach (var name in _removedListed) _listScratch.Add(new RoomInfo(name, 0, 0, false, false, true));
             foreach (var name in _dirtyRooms)
-                _listScratch.Add(_rooms.TryGetValue(name, out var room) ? room.Info() : new RoomInfo(name, 0, 0, false, false, true));
+            {
+                if (!_rooms.TryGetValue(name, out var room)) continue;
+                // A visible room is listed; one that has turned invisible is announced as such once, then never.
+                if (!room.IsVisible && !room.Listed) continue;
+                room.Listed = room.IsVisible;
+                _listScratch.Add(room.Info());
+            }
             _dirtyRooms.Clear();
-            foreach (var c in _lobby) SendRoomList(c, _listScratch);
+            _removedListed.Clear();
+            if (_listScratch.Count > 0)
+                foreach (var c in _lobby) SendRoomList(c, _listScratch);
         }
     }
 

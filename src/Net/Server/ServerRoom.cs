@@ -11,6 +11,9 @@ sealed class ServerRoom(string name, byte maxPlayers, bool visible, bool open)
     public int NextActor = 1;
     public int MasterActor;
     public string Level = "";
+
+    /// <summary>The lobby has been shown this room (it was visible when a list went out).</summary>
+    public bool Listed;
     public readonly List<ServerClient> Members = new();
 
     /// <summary>Objects in the order they were made (late joiners see them made in that order).</summary>

@@ -153,6 +153,28 @@ public sealed class RoomServerTests
         Assert.Contains(rig.ServerLog, l => l.Contains("Room closed: 'Quay'"));
     }
 
+    [Fact]
+    public void An_invisible_room_never_shows_in_the_lobby_but_can_be_joined_by_name()
+    {
+        using var rig = new NetRig();
+        var watcher = rig.Connected("Watcher");
+        var seen = new List<RoomInfo>();
+        watcher.RoomListUpdate += seen.AddRange;
+        watcher.JoinLobby();
+        rig.Until(() => watcher.InLobby, "the lobby");
+        var host = rig.Connected("Host");
+        host.CreateRoom("Secret", new RoomOptions { IsVisible = false });
+        rig.Until(() => host.InRoom, "the hidden room");
+        var friend = rig.Connected("Friend");
+        friend.JoinRoom("Secret");
+        rig.Until(() => friend.InRoom, "the friend in the hidden room");
+        host.LeaveRoom();
+        friend.LeaveRoom();
+        rig.Until(() => rig.Server.RoomCount == 0, "the room to close");
+        rig.For(0.2);
+        Assert.DoesNotContain(seen, r => r.Name == "Secret");
+    }
+
     [Theory]
     [InlineData("wrong-key", "Driver", DisconnectCause.InvalidAuthentication)]
     [InlineData(NetProtocol.DefaultConnectionKey, "Al", DisconnectCause.InvalidNickName)]
