@@ -16,7 +16,8 @@ public sealed class GameOptions
     public bool Autopilot { get; private set; }
     public int? Seed { get; private set; }
 
-    /// <summary>Online: a room server to use instead of the region's, a nick name, and a room to go straight into.</summary>
+    /// <summary>Online: a room server to use instead of the region's, a nick name for the lobby, and a room to go
+    /// straight into.</summary>
     public string? Server { get; private set; }
     public string? Nick { get; private set; }
     public string? JoinRoom { get; private set; }

@@ -8,7 +8,8 @@ namespace BusGame.Online;
 /// <summary>
 /// The command line's --join-room: on the menu's first frame it taps the online card, and once the lobby is
 /// reached it accepts the --nick name and creates or joins the room through the lobby's own operations, as a
-/// player's taps would; the lobby then loads the online level. Runs once per game.
+/// player's taps would; the lobby then loads the online level. With --nick alone the name is accepted when the
+/// player first reaches the lobby. Runs once per game.
 /// </summary>
 public sealed class OnlineAutoJoin : Behaviour
 {
@@ -20,12 +21,14 @@ public sealed class OnlineAutoJoin : Behaviour
 
     protected override void Start()
     {
-        if (s_done || OnlineOptions.JoinRoom is null || onlineCard is null)
+        if (s_done || (OnlineOptions.JoinRoom is null && OnlineOptions.Nick is null) || onlineCard is null)
         {
             enabled = false;
             return;
         }
         s_done = true;
+        // With a nick name alone, the lobby takes it whenever the player opens it.
+        if (OnlineOptions.JoinRoom is null) return;
         Log.Info($"Auto-join: going online to room '{OnlineOptions.JoinRoom}'");
         onlineCard.Press();
         _waiting.Start();
@@ -49,7 +52,7 @@ public sealed class OnlineAutoJoin : Behaviour
                     lobby.PlayerNickName(input);
                 }
             }
-            if (panel.createInput is { } room)
+            if (OnlineOptions.JoinRoom is not null && panel.createInput is { } room)
             {
                 room.text = OnlineOptions.JoinRoom!;
                 lobby.CreateRoom(room);
@@ -57,7 +60,7 @@ public sealed class OnlineAutoJoin : Behaviour
             enabled = false;
             return;
         }
-        if (lobby._InterNetWarning is { activeSelf: true } || _waiting.Elapsed.TotalSeconds > 30)
+        if (_waiting.IsRunning && (lobby._InterNetWarning is { activeSelf: true } || _waiting.Elapsed.TotalSeconds > 30))
         {
             Log.Error($"Auto-join: the lobby was not reached ({(lobby.informer?.text is { Length: > 0 } t ? t : "no connection")})");
             enabled = false;

@@ -79,6 +79,7 @@ public sealed class MenuSceneBuilder : ISceneBuilder
 
         if (Prefs.GetString(MenuDebugStart.PrefKey, "") is { Length: > 0 } open)
             controller.AddComponent<MenuDebugStart>().open = open;
-        if (BusGame.Online.OnlineOptions.JoinRoom is not null) controller.AddComponent<BusGame.Online.OnlineAutoJoin>().onlineCard = onlineButton;
+        if (BusGame.Online.OnlineOptions.JoinRoom is not null || BusGame.Online.OnlineOptions.Nick is not null)
+            controller.AddComponent<BusGame.Online.OnlineAutoJoin>().onlineCard = onlineButton;
     }
 }
