@@ -67,8 +67,7 @@ public sealed class OnlineVehicleSpawner : NetworkCallbacks
         }
         var active = VehicleSceneManager.ActivePlayerVehicle;
         var (position, rotation) = SpawnPose(active?.transform, spawnPoints[index]);
-        // Straight up and down (a spawn point turned a half turn about a level axis) leaves nothing of the
-        // rotation: stand the bus on the point's heading of nothing, facing +Z.
+        // A point turned upside down about a level axis leaves nothing of its rotation: the bus then faces +Z.
         if (rotation.Y == 0f && rotation.W == 0f) rotation = Quaternion.Identity;
         if (active is not null) service?.Destroy(active.gameObject);
 

@@ -90,6 +90,35 @@ public sealed class OnlineLevelTests
         Assert.Equal(Vector3.Zero, bus.rigid.velocity);
     }
 
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    public void The_sea_resets_the_local_bus_only_with_game_mode_0_and_never_another_players(int mode, bool resets)
+    {
+        using var rig = new OnlineRig(() => PrefManager.GameMode = mode);
+        rig.Join("Quay");
+        rig.Engine.Scenes.Register("SmallOnline", SmallLevel);
+        rig.Engine.Scenes.LoadNow("SmallOnline");
+        var sea = new GameObject("SeaTrigger");
+        sea.transform.position = new Vector3(0, 0, 100);
+        var box = sea.AddComponent<BoxCollider>();
+        box.size = new Vector3(40, 6, 40);
+        box.isTrigger = true;
+        sea.AddComponent<SeaTrigger>();
+        var ben = rig.Other("Ben", "Quay");
+        int id = ben.AllocateViewId();
+        ben.SendInstantiate(id, "NetworkedVehicles/" + VehicleCatalog.Instance!.vehicles[0].name, new Vector3(10, 0.5f, 100), Quaternion.Identity, 0, null);
+        rig.Until(() => rig.Service.Views.ContainsKey(id), "Ben's bus");
+        rig.Frames(2);
+
+        var bus = OnlineGameManager.Instance!.GetComponent<OnlineVehicleSpawner>()!.newVehicle!;
+        bus.rigid.position = new Vector3(0, 1f, 100);
+        rig.Seconds(0.2f);
+        Assert.Equal(resets, Vector3.Distance(bus.transform.position, Vector3.Zero) < 0.5f);
+        // Ben's copy sits in the water too, untouched.
+        Assert.Equal(new Vector3(10, 0.5f, 100), rig.Service.Views[id].transform.position);
+    }
+
     [Fact]
     public void In_the_level_other_players_buses_follow_their_poses_under_their_nick_names_and_a_lost_server_takes_everyone_home()
     {

@@ -70,6 +70,11 @@ public sealed class OnlineRig : IDisposable
         foreach (var c in Others) { c.Poll(); c.Flush(); }
     }
 
+    public void Frames(int n)
+    {
+        for (int i = 0; i < n; i++) Frame();
+    }
+
     public void Until(Func<bool> condition, string what, double seconds = 10)
     {
         var sw = Stopwatch.StartNew();

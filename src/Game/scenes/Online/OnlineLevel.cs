@@ -29,12 +29,12 @@ public static class OnlineLevel
         var points = OnlineTown.SpawnPoints(town, world);
 
         RenderSettings.fog = true;
-        var (mainCamera, _) = GamePlayCameras.BuildMain();
+        GamePlayCameras.BuildMain();
+        // Late morning, a few clouds: the career's clear day.
         var sky = GamePlayCameras.BuildSky();
         sky.hour = 11f;
         sky.cloudCoverage = 0.5f;
         sky.cloudSharpness = 0.5f;
-        _ = mainCamera;
 
         var controls = GamePlayDrivingControls.Build();
 

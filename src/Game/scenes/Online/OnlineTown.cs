@@ -68,8 +68,7 @@ public static class OnlineTown
         return city;
     }
 
-    static readonly Material s_water = ContentMaterials.Lit(new Color(0.12f, 0.36f, 0.52f), 0.85f, 0.1f);
-    static readonly Material s_quay = ContentMaterials.Concrete;
+    static Material? s_water;
 
     static void Sea(Transform parent)
     {
@@ -81,6 +80,7 @@ public static class OnlineTown
         water.Plane(Vector3.Zero, w + 2 * SeaWidth, d + 2 * SeaWidth, 4, 4);
         var waterGo = new GameObject("Water", sea.transform);
         waterGo.transform.position = centre + new Vector3(0, WaterLevel, 0);
+        s_water ??= ContentMaterials.Lit(new Color(0.12f, 0.36f, 0.52f), 0.85f, 0.1f);
         MeshRenderer.AddTo(waterGo, water.ToMesh("Sea"), s_water).shadowCastingMode = ShadowCastingMode.Off;
 
         // The sea bed, so a bus that sinks stops somewhere, and the quay walls down to it.
@@ -95,7 +95,7 @@ public static class OnlineTown
         quay.Box(new Vector3(Min.X - 0.5f, SeaBed / 2f, centre.Z), new Vector3(1f, h, d));
         quay.Box(new Vector3(Max.X + 0.5f, SeaBed / 2f, centre.Z), new Vector3(1f, h, d));
         var quayGo = new GameObject("Quay", sea.transform);
-        MeshRenderer.AddTo(quayGo, quay.ToMesh("Quay"), s_quay);
+        MeshRenderer.AddTo(quayGo, quay.ToMesh("Quay"), ContentMaterials.Concrete);
 
         // The water itself, on the four sides: a bus that falls in is taken back to its spawn point.
         float depth = WaterLevel + 0.6f - SeaBed;
