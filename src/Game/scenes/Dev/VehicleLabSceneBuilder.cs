@@ -35,6 +35,10 @@ public sealed class VehicleLabSceneBuilder : ISceneBuilder
     /// <summary>Test-only saved number: save a screenshot every that many frames into the data folder.</summary>
     public const string FilmKey = "VehicleLabFilm";
 
+    /// <summary>Test-only saved flag (1): lift the frame cap and log the mean and 99th percentile frame time when the
+    /// lab closes.</summary>
+    public const string FrameTimerKey = "VehicleLabFrameTimer";
+
     public static readonly Vector3 Start = new(-60f, 0.05f, -120f);
     public static readonly Vector3 WallCentre = new(-60f, 0f, 40f);
     public static readonly Vector3 RampStart = new(-115f, 0f, -40f);
@@ -54,7 +58,8 @@ public sealed class VehicleLabSceneBuilder : ISceneBuilder
         sky.hour = 10.5f;
         sky.cloudCoverage = 0.3f;
         RenderSettings.fog = true;
-        QualitySettings.shadows = ShadowQuality.HardOnly;
+        // The saved graphics settings, as on the driving range.
+        DrivingRangeSceneBuilder.ApplyGraphics();
 
         LabYard.Build();
         SkidMarks(MarkType.Asphalt, new Color(0.02f, 0.02f, 0.02f, 0.8f));
@@ -80,6 +85,7 @@ public sealed class VehicleLabSceneBuilder : ISceneBuilder
 
         VehicleLabHud.Build(lab, words);
         if (Prefs.GetInt(FilmKey, 0) is > 0 and var every) lab.gameObject.AddComponent<LabFilmStrip>().everyFrames = every;
+        if (Prefs.GetInt(FrameTimerKey, 0) == 1) new GameObject("Frame Timer").AddComponent<FrameTimeProbe>().label = "Vehicle lab";
 
         int pick = 0;
         foreach (var w in words)
