@@ -30,6 +30,8 @@ public sealed class GameDefinition : IGameDefinition
         // Resources first: the fleet's sounds and the audio manager template are looked up by name.
         yield return new GameResources();
         yield return new FleetModule();
+        // After the fleet: the networked buses are made from its templates.
+        yield return new BusGame.Online.OnlineModule();
     }
 
     public IEnumerable<ISceneBuilder> CreateScenes()
@@ -38,7 +40,7 @@ public sealed class GameDefinition : IGameDefinition
         yield return new SplashSceneBuilder();
         yield return new MenuSceneBuilder();
         yield return new GamePlaySceneBuilder();
-        yield return new PendingMultiplayerSceneBuilder();
+        yield return new OnlineSceneBuilder();
 
         // Development scenes, reached with --scene.
         yield return new DrivingRangeSceneBuilder();
@@ -47,5 +49,6 @@ public sealed class GameDefinition : IGameDefinition
         yield return new UiGallerySceneBuilder();
         yield return new SoundCheckSceneBuilder();
         yield return new AdPreviewSceneBuilder();
+        yield return new VehicleLabSceneBuilder();
     }
 }

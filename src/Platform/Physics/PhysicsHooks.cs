@@ -45,6 +45,11 @@ internal static class PhysicsHooks
     public static void SendCollision(Collider self, PairPhase phase, Collision collision)
         => Send(self, CollisionFlag(phase), new CollisionCall(phase, collision));
 
+    /// <summary>Calls a collision callback on the listening behaviours of <paramref name="go"/> alone (a test that
+    /// stages a hit).</summary>
+    public static void SendCollision(GameObject go, PairPhase phase, Collision collision)
+        => ToObject(go, CollisionFlag(phase), new CollisionCall(phase, collision));
+
     interface ICall
     {
         void Invoke(Behaviour b);

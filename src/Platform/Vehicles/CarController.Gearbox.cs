@@ -24,7 +24,7 @@ public sealed partial class CarController
         }
     }
 
-    /// <summary>The gear-change routine: drive is cut for <see cref="CarSpec.gearShiftingDelay"/>, then
+    /// <summary>The gear-change routine: drive is cut for <see cref="VehicleSpec.gearShiftingDelay"/>, then
     /// <paramref name="gear"/> (-1 reverse, 0 first...) is in. Started by name ("ChangeGear") by the game's gear
     /// selector.</summary>
     public IEnumerator ChangeGear(int gear)

@@ -31,7 +31,7 @@ public sealed partial class CarController : Behaviour
 
     /// <summary>What the vehicle is. Read every physics step; replace it (a copy made with <c>with</c>) to change
     /// the vehicle, never change the record in place.</summary>
-    public CarSpec spec = new();
+    public VehicleSpec spec = new();
 
     /// <summary>The wheels; the vehicle needs at least one powered wheel to drive.</summary>
     public VehicleWheel[] wheels = [];
@@ -208,7 +208,7 @@ public sealed partial class CarController : Behaviour
 
     // ---------------------------------------------------------------- engine
 
-    /// <summary>Starts the engine: the starter turns for <see cref="CarSpec.engineStartDelay"/> seconds, the game's start
+    /// <summary>Starts the engine: the starter turns for <see cref="VehicleSpec.engineStartDelay"/> seconds, the game's start
     /// sound plays (<see cref="VehicleHooks.engineStarting"/>) and five medium haptic pulses run 0.2 s apart. Nothing
     /// happens while it runs or is starting.</summary>
     public void StartEngine()

@@ -98,6 +98,7 @@ public static class ContentMaterials
     /// <summary>Distant traffic cars: one material, parts told apart by vertex colour, paint by a tint.</summary>
     public static Material CarFar => Get("CarFar", () => Lit(C(1, 1, 1), 0.6f, 0.2f));
     public static Material VehicleTrim => Get("VehicleTrim", () => Lit(C(0.09f, 0.09f, 0.10f), 0.35f));
+    public static Material Chrome => Get("Chrome", () => Lit(C(0.86f, 0.87f, 0.9f), 0.92f, 1f));
     public static Material Rubber => Get("Rubber", () => Lit(C(1, 1, 1), 0.12f, 0f, ContentTextures.Tread, 1f));
     public static Material Rim => Get("Rim", () => Lit(C(0.78f, 0.79f, 0.81f), 0.72f, 0.9f));
     public static Material Caliper => Get("Caliper", () => Lit(C(0.78f, 0.10f, 0.08f), 0.55f, 0.2f));

@@ -6,7 +6,7 @@ namespace BusGame.Platform.Vehicles;
 /// change one vehicle (an upgrade), give it a copy made with <c>with</c>. The defaults are a 12 t city bus with a
 /// five-speed automatic. Speeds in km/h, engine speeds in rpm, torques in newton metres.
 /// </summary>
-public record class CarSpec
+public record class VehicleSpec
 {
     // ---------------------------------------------------------------- engine
 
