@@ -42,6 +42,16 @@ public sealed partial class CarController
         return currentGear < 0 ? -axleTorque : axleTorque;
     }
 
+    // The retarder's brake on the driven axle: the throttle closed (fading in over the last twentieth of the pedal), in
+    // gear with the engine running, less and less below its full speed.
+    float Retarder(float throttle, float kmh)
+    {
+        var s = spec;
+        if (s.retarderTorque <= 0f || !engineRunning || neutralGear || throttle >= 0.05f) return 0f;
+        float fade = Mathf.Clamp01((kmh - 3f) / MathF.Max(1f, s.retarderFullSpeed - 3f));
+        return s.retarderTorque * fade * (1f - throttle / 0.05f);
+    }
+
     // Overall ratio from the engine to the wheels in the selected gear.
     float CurrentRatio()
     {

@@ -102,7 +102,10 @@ public sealed partial class CarController
         float up = Mathf.Lerp(s.lightGearShiftUpRPM, s.gearShiftUpRPM, throttle);
         float down = Mathf.Lerp(s.lightGearShiftDownRPM, s.gearShiftDownRPM, throttle);
         int g = currentGear;
-        if (g < s.gearRatios.Length - 1 && rpm > up && _forwardSpeed > 0.5f)
+        // Coasting holds the gear, so the engine keeps braking; only an engine running past the full-throttle shift
+        // point (rolling down a hill) goes up.
+        bool coasting = throttle < 0.05f;
+        if (g < s.gearRatios.Length - 1 && rpm > (coasting ? s.gearShiftUpRPM : up) && _forwardSpeed > 0.5f)
         {
             // Only when the next gear would not drop the engine below where it shifts down again.
             float after = rpm * s.gearRatios[g + 1] / s.gearRatios[g];

@@ -49,7 +49,8 @@ public class CruiseControlTests(ITestOutputHelper output)
         {
             rig.Frames(1);
             if (i > 500) hi = MathF.Max(hi, rig.Car.speed);
-            braked |= rig.Car.input.brake > 0.05f;
+            // The foot brake, or the retarder with the throttle closed.
+            braked |= rig.Car.input.brake > 0.05f || rig.Car.retarderNow > 100f;
         }
         output.WriteLine($"down 5 degrees at 40 km/h: up to {hi:0.00} km/h");
         Assert.True(braked, "it never braked");

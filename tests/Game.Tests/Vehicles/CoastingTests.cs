@@ -1,0 +1,49 @@
+using BusGame.Content;
+using BusGame.Platform;
+using Xunit;
+using Xunit.Abstractions;
+
+namespace BusGame.Tests.Vehicles;
+
+/// <summary>Lifting off the gas slows a bus as a bus slows: engine braking and rolling resistance, in the gear it was in.</summary>
+public class CoastingTests(ITestOutputHelper output)
+{
+    public static TheoryData<int, bool> BusesAndHowTheyReachedFifty()
+    {
+        var d = new TheoryData<int, bool>();
+        for (int i = 0; i < Fleet.Count; i++)
+        {
+            d.Add(i, true);
+            d.Add(i, false);
+        }
+        return d;
+    }
+
+    /// <param name="cruised">Held at 50 for a while (a higher gear) rather than lifting off straight after a full-throttle pull.</param>
+    [Theory]
+    [MemberData(nameof(BusesAndHowTheyReachedFifty))]
+    public void CoastingFromFiftyShedsTenKmhInFortyToSixtyMetres(int bus, bool cruised)
+    {
+        using var rig = BusRig.Road(bus);
+        if (cruised)
+        {
+            rig.AccelerateTo(52f);
+            rig.Hold(50f, 4f);
+        }
+        else rig.AccelerateTo(50f);
+        int gear = rig.Car.currentGear;
+        float z0 = rig.Car.transform.position.Z, t = 0f;
+        int highest = gear;
+        rig.Car.input.throttle = 0f;
+        while (rig.Kmh > 40f && t < 30f)
+        {
+            rig.Frames(1);
+            t += BusRig.Step;
+            highest = Math.Max(highest, rig.Car.currentGear);
+        }
+        float d = rig.Car.transform.position.Z - z0;
+        output.WriteLine($"{Fleet.Spec(bus).name} ({(cruised ? "cruised" : "pulled")}): 50 -> 40 km/h coasting in {d:0.0} m, {t:0.0} s, gear {gear + 1} -> {rig.Car.currentGear + 1} (highest {highest + 1}), rpm {rig.Car.engineRPM:0}");
+        Assert.InRange(d, 40f, 60f);
+        Assert.Equal(gear, highest);
+    }
+}
