@@ -11,7 +11,7 @@ namespace BusGame.Platform.Vehicles;
 /// with the vehicle's indicators.
 /// <para>Cruise control: every frame that the game supplies a target speed (<see cref="VehicleHooks.cruiseTargetSpeed"/>),
 /// the throttle is Clamp((target - speed) x <see cref="sensitivity"/>, -1, 1) instead of the gas controls; a negative
-/// value brakes.</para>
+/// value brakes. Against something that will not let the vehicle move it stands aside (<see cref="cruiseBlocked"/>).</para>
 /// <para>Reverse: with the fully automatic gearbox a brake pressed once the vehicle stands still and held for
 /// <see cref="reverseHoldTime"/> selects reverse (one held on through the stop only holds it), and then the
 /// brake drives backwards and the gas brakes. A brake held down by code (the brake button's
@@ -76,6 +76,12 @@ public sealed class OnScreenControls : Behaviour
     /// <summary>The cruise control set the throttle in the last frame.</summary>
     public bool cruising { get; private set; }
 
+    /// <summary>The cruise control stands aside: its full throttle did not move the vehicle for
+    /// <see cref="cruiseBlockedTime"/> seconds. It takes over again once the vehicle rolls forwards.</summary>
+    public bool cruiseBlocked { get; private set; }
+
+    public float cruiseBlockedTime = 1.5f;
+
     /// <summary>The handbrake (parking brake) is set; the handbrake control and key toggle it.</summary>
     public bool handbrakeOn;
 
@@ -94,7 +100,10 @@ public sealed class OnScreenControls : Behaviour
     /// <summary>The keyboard and the gamepad (their keys are <see cref="DesktopDriving.keys"/>).</summary>
     public readonly DesktopDriving desktop = new();
 
-    float _standingBrake;
+    float _standingBrake, _cruiseStuck;
+
+    // Forward speed, km/h, at which a blocked cruise control takes over again.
+    const float CruiseResumeKmh = 4f;
     bool _brakeWasPressed, _brakeFromStill;
 
     // Seconds of a brake held on through a stop before the controls say how to reverse.
@@ -160,7 +169,7 @@ public sealed class OnScreenControls : Behaviour
         if (live && desktopInput) desktop.Read(this, car, dt, ref player);
         else desktop.Release();
 
-        float cruiseBrake = Cruise(car, settings, ref player);
+        float cruiseBrake = Cruise(car, settings, ref player, dt);
         if (live && player.throttle > 0.05f && !car.engineRunning && !car.engineStarting) VehicleInfoLabel.Show("Start the engine first");
 
         var sent = Pedals(car, settings, player, cruiseBrake, heldByCode, dt);
@@ -203,11 +212,32 @@ public sealed class OnScreenControls : Behaviour
 
     // Cruise control replaces the gas while the game gives a target speed; returns the brake it asks for (going too
     // fast, down a slope).
-    float Cruise(CarController car, VehicleSettings settings, ref DriverInput player)
+    // A vehicle that will not move under the cruise control's full throttle (against a wall) is blocked: the cruise
+    // control stands aside, so the engine drops back to idle, until the vehicle rolls forwards again on the gas.
+    float Cruise(CarController car, VehicleSettings settings, ref DriverInput player, float dt)
     {
         cruising = false;
-        if (settings.hooks.cruiseTargetSpeed?.Invoke() is not { } targetSpeed) return 0f;
+        if (settings.hooks.cruiseTargetSpeed?.Invoke() is not { } targetSpeed)
+        {
+            _cruiseStuck = 0f;
+            cruiseBlocked = false;
+            return 0f;
+        }
+        if (cruiseBlocked)
+        {
+            if (car.forwardSpeed * 3.6f < CruiseResumeKmh) return 0f;
+            cruiseBlocked = false;
+        }
         float t = Mathf.Clamp((targetSpeed - car.speed) * sensitivity, -1f, 1f);
+        bool pushing = t > 0.5f && player.brake < 0.1f && car.engineRunning && !car.changingGear && car.currentGear >= 0;
+        _cruiseStuck = pushing && MathF.Abs(car.forwardSpeed) * 3.6f < 2f ? _cruiseStuck + dt : 0f;
+        if (_cruiseStuck >= cruiseBlockedTime)
+        {
+            _cruiseStuck = 0f;
+            cruiseBlocked = true;
+            VehicleInfoLabel.Show("Cruise control paused: something is in the way");
+            return 0f;
+        }
         player.throttle = MathF.Max(0f, t);
         cruising = true;
         return MathF.Max(0f, -t);
