@@ -24,6 +24,9 @@ public sealed partial class CarController
         }
     }
 
+    /// <summary>The gear selected, or the one being changed to while a change is under way.</summary>
+    public int targetGear => changingGear ? _shiftTarget : currentGear;
+
     /// <summary>The gear-change routine: drive is cut for <see cref="VehicleSpec.gearShiftingDelay"/>, then
     /// <paramref name="gear"/> (-1 reverse, 0 first...) is in. Started by name ("ChangeGear") by the game's gear
     /// selector.</summary>

@@ -44,7 +44,7 @@ public sealed class ChaseCamera : Behaviour
     public float bendLookAhead = 1.1f, maxBendLead = 22f;
 
     /// <summary>The high view: distance behind, height above and the point looked at ahead of the vehicle's origin.</summary>
-    public float highDistance = 7f, highHeight = 23f, highLookAhead = 4f;
+    public float highDistance = 12f, highHeight = 32f, highLookAhead = 10f;
 
     /// <summary>Field of view of each view, degrees.</summary>
     public float TPSFieldOfView = 55f, cockpitFieldOfView = 68f, highFieldOfView = 52f;

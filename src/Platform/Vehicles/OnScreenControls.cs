@@ -52,6 +52,9 @@ public sealed class OnScreenControls : Behaviour
 
     public EngineButton? engineButton;
 
+    /// <summary>The list of keys (F1); the game adds its own keys to it.</summary>
+    public KeyLegend? keyLegend;
+
     public Button? cameraButton;
 
     /// <summary>The canvas the controls are on; while it is switched off the player's controls do nothing.</summary>
