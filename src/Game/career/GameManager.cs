@@ -328,7 +328,14 @@ public sealed partial class GameManager : Behaviour
         SetDrivingControls(!active);
         HoldBrake(active);
         Haptics.Play(haptics, HapticPattern.Selection);
-        if (!active) AdvertisingService.Instance?.ShowInterstitial();
+        // The service judges the resume by how long the pause lasted.
+        if (AdvertisingService.Instance is not { } ads) return;
+        if (active) ads.NotePaused();
+        else
+        {
+            ads.NoteResumed();
+            ads.ShowInterstitial();
+        }
     }
 
     public void SettingWindow(bool Active)

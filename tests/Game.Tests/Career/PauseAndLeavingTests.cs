@@ -28,6 +28,22 @@ public class PauseAndLeavingTests
         Assert.Equal(shown + 1, AdvertisingService.Instance.InterstitialsShown);
     }
 
+    [Fact]
+    public void ResumingAfterAShortPauseAsksForAnAdvertThatTheCappingRefuses()
+    {
+        using var rig = new CareerRig(ads: true);
+        var ads = AdvertisingService.Instance!;
+        ads.Capping = new InterstitialCapping { MinPauseBeforeResumeSeconds = 60f };
+        rig.Gm.GameSetting(true);
+        rig.Seconds(3f);
+        rig.Gm.GameSetting(false);
+        Assert.Equal(0, ads.InterstitialsShown);
+        rig.Gm.GameSetting(true);
+        rig.F.Seconds(61f, 0.1f);
+        rig.Gm.GameSetting(false);
+        Assert.Equal(1, ads.InterstitialsShown);
+    }
+
     [Theory]
     [InlineData(1f, 2f)]
     [InlineData(0.5f, 4f)]

@@ -3,6 +3,7 @@ using BusGame.Career;
 using BusGame.Content;
 using BusGame.Platform;
 using BusGame.Platform.Animation;
+using BusGame.Platform.Services;
 using BusGame.Platform.UI;
 
 namespace BusGame.Scenes;
@@ -59,7 +60,10 @@ public static class GamePlayPanels
         finish.gameObject.SetActive(false);
 
         var result = UiFactory.Element(complete.transform, "ResultPanel").Fill();
-        var card = UiFactory.Card(result.transform, "Card").At(new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(1000, 920));
+        // The level shows a banner at the top: the card starts under its strip.
+        const float cardHeight = 880f;
+        float below = AdvertisingService.BannerStrip + 12f - (1080f - cardHeight) / 2f;
+        var card = UiFactory.Card(result.transform, "Card").At(new Vector2(0.5f, 0.5f), new Vector2(0, below), new Vector2(1000, cardHeight));
         UiFactory.Label(card.transform, "Title", "ROUTE REPORT", UiTheme.TitleSize, UiTheme.Amber, bold: true).At(new Vector2(0.5f, 0), new Vector2(0, 34), new Vector2(800, 80), new Vector2(0.5f, 0));
         ui.timeText = Row(card.transform, "Time", "TIME", 140, UiTheme.Text);
         ui.routText = Row(card.transform, "Route", "ROUTE", 240, UiTheme.Text);
