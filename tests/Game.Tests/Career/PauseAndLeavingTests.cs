@@ -16,7 +16,7 @@ public class PauseAndLeavingTests
         rig.Gm.GameSetting(true);
         Assert.True(rig.Ui.gameSettingCanvas!.activeSelf);
         Assert.False(rig.Ui.DrivingControlsCanvas!.enabled);
-        float clock = rig.Gm.timeValue;
+        double clock = rig.Gm.timeValue;
         rig.Seconds(3f);
         Assert.InRange(rig.Gm.timeValue - clock, 2.95f, 3.05f);
         Assert.Equal(1f, Time.timeScale);
