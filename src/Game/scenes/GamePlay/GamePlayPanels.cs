@@ -142,7 +142,7 @@ public static class GamePlayPanels
         panel.raycastTarget = false;
         UiFactory.Label(panel.transform, "Route", level.levelNo.ToUpperInvariant(), 56, UiTheme.Amber, bold: true).Fill(30, 30, 30, 190).bestFit = true;
         UiFactory.Label(panel.transform, "Stops", $"{stops} stops  ·  reward {level.LevelCash}", 40, UiTheme.Text).Fill(30, 120, 30, 110);
-        UiFactory.Label(panel.transform, "Hint", "Stop inside each marked bay to open the doors", 30, UiTheme.TextDim).Fill(30, 200, 30, 40);
+        UiFactory.Label(panel.transform, "Hint", "Stop inside each marked bay: the doors open by themselves", 30, UiTheme.TextDim).Fill(30, 200, 30, 40);
         var show = new AnimationClip("Intro")
             .Property<CanvasGroup, float>("", static (g, v) => g.alpha = v, static g => g.alpha, Easing.Linear, (0f, 0f), (0.4f, 1f), (4.5f, 1f), (5.2f, 0f))
             .Active("", (0f, true), (5.2f, false))
