@@ -18,6 +18,8 @@ public sealed class GameDefinition : IGameDefinition
         // Resources first: the fleet's sounds and the audio manager template are looked up by name.
         yield return new GameResources();
         yield return new FleetModule();
+        // After the fleet: the networked buses are made from its templates.
+        yield return new BusGame.Online.OnlineModule();
     }
 
     public IEnumerable<ISceneBuilder> CreateScenes()
@@ -26,7 +28,7 @@ public sealed class GameDefinition : IGameDefinition
         yield return new SplashSceneBuilder();
         yield return new MenuSceneBuilder();
         yield return new GamePlaySceneBuilder();
-        yield return new PendingMultiplayerSceneBuilder();
+        yield return new OnlineSceneBuilder();
 
         // Development scenes, reached with --scene.
         yield return new DrivingRangeSceneBuilder();
@@ -35,5 +37,6 @@ public sealed class GameDefinition : IGameDefinition
         yield return new UiGallerySceneBuilder();
         yield return new SoundCheckSceneBuilder();
         yield return new AdPreviewSceneBuilder();
+        yield return new VehicleLabSceneBuilder();
     }
 }

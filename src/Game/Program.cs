@@ -49,6 +49,10 @@ public static class Program
             WindowHost.Open(options.WindowWidth, options.WindowHeight, Application.productName, vsync: PrefManager.SettingFPS == 1);
         }
 
+        BusGame.Online.OnlineOptions.Server = options.Server;
+        BusGame.Online.OnlineOptions.Nick = options.Nick;
+        BusGame.Online.OnlineOptions.JoinRoom = options.JoinRoom;
+
         var engine = new Engine(new EngineOptions
         {
             Headless = options.Headless,
