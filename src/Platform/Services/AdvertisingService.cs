@@ -93,7 +93,7 @@ public sealed class AdvertisingService
         return null;
     }
 
-    /// <summary>The game went into its pause (its own pause screen, or the window left).</summary>
+    /// <summary>The game went into its pause (its own pause screen).</summary>
     public void NotePaused() => _pausedAt = Now;
 
     /// <summary>The game came back from its pause; a request right after it is judged by the pause's length.</summary>
