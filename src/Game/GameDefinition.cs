@@ -13,8 +13,20 @@ public sealed class GameDefinition : IGameDefinition
 {
     public static readonly GameDefinition Instance = new();
 
+    /// <summary>The game's name and its store identifier (the store pages are addressed by it).</summary>
+    public const string ProductName = "City Bus Driver";
+    public const string Identifier = "com.citybus.driver";
+
+    /// <summary>Gives the platform's application the game's name and identifier.</summary>
+    public static void NameTheApplication()
+    {
+        Application.productName = ProductName;
+        Application.identifier = Identifier;
+    }
+
     public IEnumerable<IEngineModule> CreateModules()
     {
+        NameTheApplication();
         // Resources first: the fleet's sounds and the audio manager template are looked up by name.
         yield return new GameResources();
         yield return new FleetModule();

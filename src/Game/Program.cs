@@ -30,6 +30,7 @@ public static class Program
         }
 
         Log.Configure(dataDir, console: true);
+        GameDefinition.NameTheApplication();
         Log.Info($"{Application.productName} {Application.version} starting; data in {dataDir}");
         using var store = SqliteKeyValueStore.Open(System.IO.Path.Combine(dataDir, SaveFileName), Log.Warning);
         Prefs.Store = store;

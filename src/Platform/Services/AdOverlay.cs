@@ -100,7 +100,7 @@ public sealed class AdOverlay : Behaviour
     HouseAd AdAt(int i)
     {
         var ads = _service.HouseAds;
-        return ads.Count == 0 ? new HouseAd("City Bus Driver", "", null, UiTheme.Amber) : ads[((i % ads.Count) + ads.Count) % ads.Count];
+        return ads.Count == 0 ? new HouseAd(Application.productName, "", null, UiTheme.Amber) : ads[((i % ads.Count) + ads.Count) % ads.Count];
     }
 
     void ShowAdIn(HouseAd ad, Text title, Text subtitle, Image picture, Image accent)

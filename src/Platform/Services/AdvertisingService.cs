@@ -44,11 +44,8 @@ public sealed class AdvertisingService
 
     public AdvertisingService(Engine engine) => _engine = engine;
 
-    /// <summary>The adverts shown; the game supplies its own at start-up.</summary>
-    public List<HouseAd> HouseAds { get; } =
-    [
-        new("City Bus Driver", "Sixteen routes are waiting for you", null, Color.FromHex("#FFB300")),
-    ];
+    /// <summary>The adverts shown; the game supplies its own at start-up (with none, the product's name is shown).</summary>
+    public List<HouseAd> HouseAds { get; } = [];
 
     public bool IsInitialized { get; private set; }
 

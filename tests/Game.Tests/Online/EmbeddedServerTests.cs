@@ -22,7 +22,7 @@ public sealed class EmbeddedServerTests
     }
 
     [Fact]
-    public void With_nothing_listening_the_local_region_starts_a_server_in_the_game_and_connects_to_it()
+    public void WithNothingListeningTheLocalRegionStartsAServerInTheGameAndConnectsToIt()
     {
         using var rig = new OnlineRig();
         int port = FreeUdpPort();
@@ -44,7 +44,7 @@ public sealed class EmbeddedServerTests
     }
 
     [Fact]
-    public void With_a_server_there_already_the_local_region_joins_it()
+    public void WithAServerThereAlreadyTheLocalRegionJoinsIt()
     {
         using var rig = new OnlineRig();
         LocalRegion(rig.Service, rig.Server.Port);

@@ -18,7 +18,7 @@ public sealed class LobbyTests
         => new(name, players, max, visible, true, removed);
 
     [Fact]
-    public void The_room_list_adds_refreshes_and_removes_rows_by_the_update_rules()
+    public void TheRoomListAddsRefreshesAndRemovesRowsByTheUpdateRules()
     {
         using var s = new MenuScene();
         var list = s.Menu.GetComponent<RoomListingMenu>()!;
@@ -63,7 +63,7 @@ public sealed class LobbyTests
     }
 
     [Fact]
-    public void Selecting_a_row_shows_the_room_and_joining_without_one_warns_and_sends_nothing()
+    public void SelectingARowShowsTheRoomAndJoiningWithoutOneWarnsAndSendsNothing()
     {
         using var s = new MenuScene();
         var lobby = OnlineLobbyManager.Instance!;
@@ -88,7 +88,7 @@ public sealed class LobbyTests
     [InlineData("TwentyCharactersLong", true)]
     [InlineData("TwentyOneCharactersXX", false)]
     [InlineData("  Bob  ", true)]
-    public void A_nick_name_of_three_to_twenty_characters_is_accepted_and_saved(string name, bool accepted)
+    public void ANickNameOfThreeToTwentyCharactersIsAcceptedAndSaved(string name, bool accepted)
     {
         using var s = new MenuScene();
         var lobby = OnlineLobbyManager.Instance!;
@@ -102,7 +102,7 @@ public sealed class LobbyTests
     }
 
     [Fact]
-    public void The_eighth_chat_line_removes_the_first_and_the_name_shown_is_the_senders_own()
+    public void TheEighthChatLineRemovesTheFirstAndTheNameShownIsTheSendersOwn()
     {
         using var s = new MenuScene();
         var lobby = OnlineLobbyManager.Instance!;
@@ -129,7 +129,7 @@ public sealed class LobbyTests
     }
 
     [Fact]
-    public void A_saved_region_outside_the_list_does_not_connect_and_says_so()
+    public void ASavedRegionOutsideTheListDoesNotConnectAndSaysSo()
     {
         using var s = new MenuScene(saved: () => PrefManager.Region = 9);
         s.Tap(s.Find("OnlineMode").GetComponent<Button>()!);
@@ -143,7 +143,7 @@ public sealed class LobbyTests
     static BusGame.Net.Client.ClientState ClientStateOf() => NetworkService.Current!.Client?.State ?? BusGame.Net.Client.ClientState.Disconnected;
 
     [Fact]
-    public void Through_the_online_card_the_lobby_connects_lists_a_friends_room_and_joining_it_loads_the_online_level()
+    public void ThroughTheOnlineCardTheLobbyConnectsListsAFriendsRoomAndJoiningItLoadsTheOnlineLevel()
     {
         using var rig = new OnlineRig(saved: () => PrefManager.PlayerName = "Ana");
         var friend = rig.Other("Ben", "Ben Room42");
@@ -176,7 +176,7 @@ public sealed class LobbyTests
     }
 
     [Fact]
-    public void Leaving_the_lobby_shows_no_warning_but_a_lost_server_does()
+    public void LeavingTheLobbyShowsNoWarningButALostServerDoes()
     {
         using var rig = new OnlineRig();
         rig.Engine.Scenes.LoadNow(SceneNames.Menu);
@@ -203,7 +203,7 @@ public sealed class LobbyTests
     }
 
     [Fact]
-    public void Creating_needs_a_name_and_a_connection()
+    public void CreatingNeedsANameAndAConnection()
     {
         using var s = new MenuScene();
         var lobby = OnlineLobbyManager.Instance!;

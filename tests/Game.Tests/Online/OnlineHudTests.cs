@@ -10,7 +10,7 @@ namespace BusGame.Tests.Online;
 public sealed class OnlineHudTests
 {
     [Fact]
-    public void The_options_button_opens_the_options_and_a_typed_chat_line_shows_under_the_players_name()
+    public void TheOptionsButtonOpensTheOptionsAndATypedChatLineShowsUnderThePlayersName()
     {
         using var rig = new OnlineRig(() => PrefManager.PlayerName = "Ana");
         rig.Join("Hud");

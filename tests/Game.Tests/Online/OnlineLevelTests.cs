@@ -23,11 +23,11 @@ public sealed class OnlineLevelTests
     [InlineData(9, 4, 0)]
     [InlineData(10, 8, 1)]
     [InlineData(3, 1, 0)]
-    public void Actor_numbers_wrap_over_the_spawn_points(int actor, int points, int index)
+    public void ActorNumbersWrapOverTheSpawnPoints(int actor, int points, int index)
         => Assert.Equal(index, OnlineVehicleSpawner.SpawnIndex(actor, points));
 
     [Fact]
-    public void The_spawn_keeps_the_heading_and_drops_pitch_and_roll_and_takes_a_moved_vehicles_place()
+    public void TheSpawnKeepsTheHeadingAndDropsPitchAndRollAndTakesAMovedVehiclesPlace()
     {
         using var fx = new EngineFixture();
         var point = new GameObject("Point").transform;
@@ -64,7 +64,7 @@ public sealed class OnlineLevelTests
     }
 
     [Fact]
-    public void The_fifth_player_spawns_on_the_first_point_one_metre_up_and_resets_exactly_onto_it()
+    public void TheFifthPlayerSpawnsOnTheFirstPointOneMetreUpAndResetsExactlyOntoIt()
     {
         using var rig = new OnlineRig(() => PrefManager.PlayerSelectedCar = 1);
         for (int i = 1; i <= 4; i++) rig.Other("Bot " + i, "Depot");
@@ -93,7 +93,7 @@ public sealed class OnlineLevelTests
     [Theory]
     [InlineData(0, true)]
     [InlineData(1, false)]
-    public void The_sea_resets_the_local_bus_only_with_game_mode_0_and_never_another_players(int mode, bool resets)
+    public void TheSeaResetsTheLocalBusOnlyWithGameMode0AndNeverAnotherPlayers(int mode, bool resets)
     {
         using var rig = new OnlineRig(() => PrefManager.GameMode = mode);
         rig.Join("Quay");
@@ -120,7 +120,7 @@ public sealed class OnlineLevelTests
     }
 
     [Fact]
-    public void In_the_level_other_players_buses_follow_their_poses_under_their_nick_names_and_a_lost_server_takes_everyone_home()
+    public void InTheLevelOtherPlayersBusesFollowTheirPosesUnderTheirNickNamesAndALostServerTakesEveryoneHome()
     {
         using var rig = new OnlineRig(() => PrefManager.PlayerName = "Ana");
         rig.Join("Harbour");
@@ -181,7 +181,7 @@ public sealed class OnlineLevelTests
     }
 
     [Fact]
-    public void A_spawn_of_something_that_is_not_a_networked_bus_is_refused()
+    public void ASpawnOfSomethingThatIsNotANetworkedBusIsRefused()
     {
         using var rig = new OnlineRig();
         rig.Join("Yard");

@@ -21,7 +21,7 @@ public sealed class PoseBufferTests
     }
 
     [Fact]
-    public void Between_poses_the_copy_moves_steadily_along_the_way_they_describe()
+    public void BetweenPosesTheCopyMovesSteadilyAlongTheWayTheyDescribe()
     {
         var b = Driving(10);
         // Local 0.43 s: sender time 100.3 s, the delay taken off (the 30 ms of travel is part of the offset).
@@ -39,7 +39,7 @@ public sealed class PoseBufferTests
     }
 
     [Fact]
-    public void When_poses_stop_it_carries_on_for_a_quarter_second_then_waits()
+    public void WhenPosesStopItCarriesOnForAQuarterSecondThenWaits()
     {
         var b = Driving(10);
         // The newest pose (sender 100.45 s at 4.5 m) is drawn at local 0.58 s.
@@ -50,7 +50,7 @@ public sealed class PoseBufferTests
     }
 
     [Fact]
-    public void Late_and_repeated_poses_are_dropped_and_a_jump_is_not_swung_round()
+    public void LateAndRepeatedPosesAreDroppedAndAJumpIsNotSwungRound()
     {
         var b = Driving(4);
         b.Add(Pose(100.05f, 99f), 0.5);
@@ -68,6 +68,6 @@ public sealed class PoseBufferTests
     }
 
     [Fact]
-    public void Nothing_is_drawn_before_the_first_pose()
+    public void NothingIsDrawnBeforeTheFirstPose()
         => Assert.False(new PoseBuffer().Sample(1.0, out _, out _, out _));
 }

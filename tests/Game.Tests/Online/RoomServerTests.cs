@@ -21,7 +21,7 @@ public sealed class RoomServerTests
     }
 
     [Fact]
-    public void Three_clients_meet_in_one_room_with_actor_numbers_in_join_order_and_see_each_others_vehicles()
+    public void ThreeClientsMeetInOneRoomWithActorNumbersInJoinOrderAndSeeEachOthersVehicles()
     {
         using var rig = new NetRig();
         var seen = new Dictionary<RoomClient, List<RemoteSpawn>>();
@@ -69,7 +69,7 @@ public sealed class RoomServerTests
     }
 
     [Fact]
-    public void A_room_never_takes_an_eleventh_player_whatever_size_its_creator_asked_for()
+    public void ARoomNeverTakesAnEleventhPlayerWhateverSizeItsCreatorAskedFor()
     {
         using var rig = new NetRig();
         var first = rig.Connected("Host");
@@ -96,7 +96,7 @@ public sealed class RoomServerTests
     }
 
     [Fact]
-    public void A_late_joiner_receives_the_buffered_chat_in_order_with_the_server_stamping_the_sender()
+    public void ALateJoinerReceivesTheBufferedChatInOrderWithTheServerStampingTheSender()
     {
         using var rig = new NetRig();
         var ana = rig.InRoom("Chat", "Ana");
@@ -127,7 +127,7 @@ public sealed class RoomServerTests
     }
 
     [Fact]
-    public void A_leaving_players_objects_go_from_everyone_and_an_empty_room_leaves_the_list()
+    public void ALeavingPlayersObjectsGoFromEveryoneAndAnEmptyRoomLeavesTheList()
     {
         using var rig = new NetRig();
         var watcher = rig.Connected("Watcher");
@@ -154,7 +154,7 @@ public sealed class RoomServerTests
     }
 
     [Fact]
-    public void An_invisible_room_never_shows_in_the_lobby_but_can_be_joined_by_name()
+    public void AnInvisibleRoomNeverShowsInTheLobbyButCanBeJoinedByName()
     {
         using var rig = new NetRig();
         var watcher = rig.Connected("Watcher");
@@ -180,7 +180,7 @@ public sealed class RoomServerTests
     [InlineData(NetProtocol.DefaultConnectionKey, "Al", DisconnectCause.InvalidNickName)]
     [InlineData(NetProtocol.DefaultConnectionKey, "TwentyOneCharactersXX", DisconnectCause.InvalidNickName)]
     [InlineData(NetProtocol.DefaultConnectionKey, "Tab\tName", DisconnectCause.InvalidNickName)]
-    public void The_server_refuses_a_wrong_key_or_a_nick_name_outside_the_rules(string key, string nick, DisconnectCause expected)
+    public void TheServerRefusesAWrongKeyOrANickNameOutsideTheRules(string key, string nick, DisconnectCause expected)
     {
         using var rig = new NetRig();
         var c = rig.Client(nick);
@@ -196,7 +196,7 @@ public sealed class RoomServerTests
     [InlineData(" padded")]
     [InlineData("A name that is far longer than thirty-two characters")]
     [InlineData("line\nbreak")]
-    public void Room_names_outside_the_rules_are_refused(string name)
+    public void RoomNamesOutsideTheRulesAreRefused(string name)
     {
         using var rig = new NetRig();
         var c = rig.Connected("Ana");
@@ -208,7 +208,7 @@ public sealed class RoomServerTests
     }
 
     [Fact]
-    public void Hostile_messages_are_dropped_and_never_move_or_remove_another_players_bus()
+    public void HostileMessagesAreDroppedAndNeverMoveOrRemoveAnotherPlayersBus()
     {
         using var rig = new NetRig();
         var ana = rig.InRoom("Yard", "Ana");

@@ -11,7 +11,7 @@ namespace BusGame.Tests.Online;
 public sealed class TwoGamesTests
 {
     [Fact]
-    public void Two_headless_games_meet_in_a_room_of_the_standalone_server_and_each_logs_the_others_bus()
+    public void TwoHeadlessGamesMeetInARoomOfTheStandaloneServerAndEachLogsTheOthersBus()
     {
         int port;
         using (var probe = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0))) port = ((IPEndPoint)probe.Client.LocalEndPoint!).Port;

@@ -132,10 +132,10 @@ public class DamageTests
         var other = PhysicsScenes.Box(new Vector3(0f, 5f, 20f), Vector3.One, 10f).GetComponent<BoxCollider>()!;
         var front = rig.Car.transform.TransformPoint(new Vector3(0f, 0.6f, 1.9f));
         // The normal points the way the car is pushed: backwards (towards its centre) for a real hit at the front.
-        PhysicsHooks.SendCollision(rig.Car.gameObject, 0, Hit(other, front, rig.Car.transform.forward, 400000f));
+        PhysicsHooks.SendCollision(rig.Car.gameObject, PairPhase.Enter, Hit(other, front, rig.Car.transform.forward, 400000f));
         Assert.Equal(0f, damage.LargestDent());
         Assert.False(damage.sleep);
-        PhysicsHooks.SendCollision(rig.Car.gameObject, 0, Hit(other, front, -rig.Car.transform.forward, 400000f));
+        PhysicsHooks.SendCollision(rig.Car.gameObject, PairPhase.Enter, Hit(other, front, -rig.Car.transform.forward, 400000f));
         Assert.True(damage.LargestDent() > 0.05f);
     }
 
@@ -149,7 +149,7 @@ public class DamageTests
         var other = PhysicsScenes.Box(new Vector3(0f, 5f, 20f), Vector3.One, 10f).GetComponent<BoxCollider>()!;
         float force = damage.Strength * 10f * 1000f * share;
         var front = rig.Car.transform.TransformPoint(new Vector3(0f, 0.6f, 1.9f));
-        PhysicsHooks.SendCollision(rig.Car.gameObject, 0, Hit(other, front, -rig.Car.transform.forward, force * 1.0001f));
+        PhysicsHooks.SendCollision(rig.Car.gameObject, PairPhase.Enter, Hit(other, front, -rig.Car.transform.forward, force * 1.0001f));
         var smoke = damage.engineSmokeClone!.GetComponent<ParticleSystem>()!;
         Assert.Equal(smokes, smoke.isPlaying);
         if (!smokes) return;
@@ -172,7 +172,7 @@ public class DamageTests
         car.m_currentSpeed = mph;
         var other = PhysicsScenes.Box(new Vector3(0f, 5f, 20f), Vector3.One, 10f).GetComponent<BoxCollider>()!;
         var point = car.transform.TransformPoint(new Vector3(0.5f, 0.6f, 1.9f));
-        PhysicsHooks.SendCollision(car.gameObject, 0, Hit(other, point, -car.transform.forward, force));
+        PhysicsHooks.SendCollision(car.gameObject, PairPhase.Enter, Hit(other, point, -car.transform.forward, force));
         Assert.Equal(sounds, car.crashSound!.isPlaying);
         var sparks = car.sparkObject!.GetComponent<ParticleSystem>()!;
         Assert.Equal(sounds, sparks.isPlaying);
@@ -193,10 +193,10 @@ public class DamageTests
         var side = car.transform.TransformPoint(new Vector3(0.86f, 0.6f, 0f));
         var sparks = car.sparkObject!.GetComponent<ParticleSystem>()!;
         car.m_currentSpeed = 25f;
-        PhysicsHooks.SendCollision(car.gameObject, 1, Hit(other, side, -car.transform.right, 1000f));
+        PhysicsHooks.SendCollision(car.gameObject, PairPhase.Stay, Hit(other, side, -car.transform.right, 1000f));
         Assert.True(sparks.isPlaying);
         car.m_currentSpeed = 20f;
-        PhysicsHooks.SendCollision(car.gameObject, 1, Hit(other, side, -car.transform.right, 1000f));
+        PhysicsHooks.SendCollision(car.gameObject, PairPhase.Stay, Hit(other, side, -car.transform.right, 1000f));
         Assert.False(sparks.isPlaying);
     }
 }
