@@ -29,15 +29,16 @@ public sealed partial class CarController
 
     // Torque on the driven axle: the curve at the engine's speed, multiplied by the converter while it slips, less the
     // engine's drag on a closed throttle; negative in reverse.
-    float AxleTorque(float fuel, float drivenRpm)
+    float AxleTorque(float fuel, float drivenRpm, float kmh)
     {
         var s = spec;
         float engineTorque = s.torqueCurve.Evaluate(engineRPM) * fuel;
         float slipRatio = engineRPM > 1f ? Mathf.Clamp01(MathF.Abs(drivenRpm) / engineRPM) : 1f;
         engineTorque *= 1f + (s.converterMultiplication - 1f) * (1f - slipRatio);
-        // Closed throttle: the engine holds the vehicle back once the converter is locked up.
+        // Closed throttle: the engine holds the vehicle back once the converter is locked up; at a crawl the
+        // converter slips and the engine hardly brakes, so the vehicle rolls on into a bay rather than stopping short.
         if (fuel < 0.02f && MathF.Abs(drivenRpm) > s.minEngineRPM)
-            engineTorque -= s.engineBrakeTorque * Mathf.Clamp01(MathF.Abs(drivenRpm) / s.maxEngineRPM);
+            engineTorque -= s.engineBrakeTorque * Mathf.Clamp01(MathF.Abs(drivenRpm) / s.maxEngineRPM) * Mathf.Clamp01((kmh - 6f) / 10f);
         float axleTorque = engineTorque * CurrentRatio() * s.drivetrainEfficiency;
         return currentGear < 0 ? -axleTorque : axleTorque;
     }

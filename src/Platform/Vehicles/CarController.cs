@@ -343,9 +343,10 @@ public sealed partial class CarController : Behaviour
         bool coupled = engineRunning && !neutralGear && !changingGear && _poweredCount > 0;
         float fuel = Fuel(throttle, kmh);
         UpdateEngineSpeed(fuel, drivenRpm, coupled, dt);
-        float axleTorque = coupled ? AxleTorque(fuel, drivenRpm) : 0f;
+        float axleTorque = coupled ? AxleTorque(fuel, drivenRpm, kmh) : 0f;
         var esp = StabilityControl(rb, grounded, absSpeed, ref axleTorque);
-        retarderNow = Retarder(throttle, kmh);
+        // The anti-lock brakes switch the retarder off while they work, as a bus's do: it would lock the driven wheels.
+        retarderNow = ABSAct ? 0f : Retarder(throttle, kmh);
         DriveAndBrakeWheels(axleTorque, fuel, brake, handbrake, absSpeed, esp);
         AntiRoll(WheelAxle.Front, spec.antiRollFront);
         AntiRoll(WheelAxle.Rear, spec.antiRollRear);

@@ -46,4 +46,22 @@ public class CoastingTests(ITestOutputHelper output)
         Assert.InRange(d, 40f, 60f);
         Assert.Equal(gear, highest);
     }
+
+    [Fact]
+    public void LettingTheGasUpInFirstGearDoesNotShiftUpOnTheWay()
+    {
+        using var rig = BusRig.Road();
+        rig.AccelerateTo(18f);
+        Assert.Equal(0, rig.Car.currentGear);
+        // The pedal comes up over a few steps, through the light throttle at which a pressed pedal would shift up.
+        for (float t = 1f; t > 0f; t -= 0.15f)
+        {
+            rig.Car.input.throttle = t;
+            rig.Frames(1);
+        }
+        rig.Car.input.throttle = 0f;
+        rig.Seconds(3f);
+        output.WriteLine($"18 km/h in first, lifted off: {rig.Kmh:0.0} km/h 3 s later in gear {rig.Car.currentGear + 1}");
+        Assert.Equal(0, rig.Car.currentGear);
+    }
 }

@@ -31,6 +31,14 @@ public sealed class RouteGuide : Behaviour
     public Text? distanceText;
     public GameObject? distancePill;
 
+    /// <summary>The next turn: its panel, arrows (left and right) and words ("TURN RIGHT  60 m").</summary>
+    public GameObject? turnPanel, turnLeftIcon, turnRightIcon;
+    public Text? turnText;
+
+    /// <summary>A turn is announced from this far ahead; it is a bend of at least <see cref="turnDegrees"/> within
+    /// 20 m of the route.</summary>
+    public float turnAnnounce = 180f, turnDegrees = 35f;
+
     /// <summary>The notice and its two lines: what happened, and what to do.</summary>
     public GameObject? notice;
     public Text? noticeTitle, noticeHint;
@@ -50,9 +58,14 @@ public sealed class RouteGuide : Behaviour
 
     public GuideNotice current { get; private set; }
 
+    /// <summary>The next turn before the stand: metres to it (-1 with none in announcing range) and which way
+    /// (positive: right).</summary>
+    public float toTurn { get; private set; } = -1f;
+    public int turnSide { get; private set; }
+
     bool _found;
     float _wrongFor, _offFor, _searchIn;
-    int _shownMetres = int.MinValue;
+    int _shownMetres = int.MinValue, _shownTurn = int.MinValue, _shownSide;
     GuideNotice _shown = (GuideNotice)(-1);
     string _shownTown = "";
 
@@ -84,6 +97,46 @@ public sealed class RouteGuide : Behaviour
         if (next != GuideNotice.WrongWay && !running) _wrongFor = 0f;
         current = next;
         ShowNotice(next, stand?.TownName ?? "");
+        FindTurn(running && waiting && next == GuideNotice.None ? stand!.Distance : -1f);
+        ShowTurn();
+    }
+
+    // The first sharp bend of the route between the bus and the stand, within announcing range: a junction turn.
+    void FindTurn(float standAt)
+    {
+        toTurn = -1f;
+        turnSide = 0;
+        if (standAt < 0f) return;
+        float end = MathF.Min(standAt, progress + turnAnnounce);
+        for (float d = MathF.Max(0f, progress - 6f); d < end; d += 3f)
+        {
+            float turn = Mathf.DeltaAngle(layout!.At(d - 10f).HeadingDeg, layout.At(d + 10f).HeadingDeg);
+            if (MathF.Abs(turn) < turnDegrees) continue;
+            // The middle of the bend: where it turns most sharply.
+            float best = d, most = MathF.Abs(turn);
+            for (float e = d + 2f; e < d + 24f; e += 2f)
+            {
+                float t = MathF.Abs(Mathf.DeltaAngle(layout.At(e - 10f).HeadingDeg, layout.At(e + 10f).HeadingDeg));
+                if (t > most) { most = t; best = e; }
+            }
+            toTurn = MathF.Max(0f, best - progress);
+            turnSide = turn > 0f ? 1 : -1;
+            return;
+        }
+    }
+
+    void ShowTurn()
+    {
+        int metres = toTurn < 0f ? -1 : RoundedMetres(toTurn);
+        if (metres == _shownTurn && turnSide == _shownSide) return;
+        _shownTurn = metres;
+        _shownSide = turnSide;
+        bool on = metres >= 0;
+        if (turnPanel is not null && turnPanel.activeSelf != on) turnPanel.SetActive(on);
+        if (!on) return;
+        turnLeftIcon?.SetActive(turnSide < 0);
+        turnRightIcon?.SetActive(turnSide > 0);
+        if (turnText is not null) turnText.text = (turnSide > 0 ? "TURN RIGHT   " : "TURN LEFT   ") + (metres < 10 ? "NOW" : DistanceText(metres));
     }
 
     // Where the bus is along the route: searched near where it was, and over the whole line while it is lost.
@@ -193,5 +246,7 @@ public sealed class RouteGuide : Behaviour
             if (arrows[i] is { } a && a.gameObject.activeSelf) a.gameObject.SetActive(false);
         ShowDistance(-1f);
         ShowNotice(GuideNotice.None, "");
+        toTurn = -1f;
+        ShowTurn();
     }
 }

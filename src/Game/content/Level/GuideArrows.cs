@@ -8,7 +8,7 @@ namespace BusGame.Content.Level;
 /// unlit so they read by day and by night. The route guide places them along the driving line.</summary>
 public static class GuideArrows
 {
-    public const float Width = 2.4f, Length = 1.9f, Thickness = 0.6f;
+    public const float Width = 3f, Length = 2.4f, Thickness = 0.75f;
 
     public static readonly Color Tint = new(0.2f, 0.85f, 1f, 1f);
 

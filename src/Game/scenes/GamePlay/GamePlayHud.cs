@@ -205,8 +205,8 @@ public static class GamePlayHud
         }
     }
 
-    /// <summary>The route guide's read-outs: the distance to the next stand at the right of the next-stop chip, and the
-    /// notice (missed stop, wrong way, off the route) under it.</summary>
+    /// <summary>The route guide's read-outs: the distance to the next stand at the right of the next-stop chip, and
+    /// under it the next turn or a notice (missed stop, wrong way, off the route).</summary>
     public static void BuildGuidance(Transform hud, UIManager ui, RouteGuide guide)
     {
         if (ui.gateArrow?.GetComponent<RectTransform>() is { } chip)
@@ -223,6 +223,25 @@ public static class GamePlayHud
             guide.distancePill = pill.gameObject;
             pill.gameObject.SetActive(false);
         }
+
+        // The next turn, where the notice goes (a notice puts it away).
+        var turn = UiFactory.Panel(hud, "GuideTurn", new Color(0.04f, 0.2f, 0.3f, 0.9f), 26f)
+            .At(new Vector2(0.5f, 0), new Vector2(0, 200), new Vector2(600, 96), new Vector2(0.5f, 0));
+        turn.raycastTarget = false;
+        turn.outlineWidth = 3f;
+        turn.outlineColor = new Color(0.2f, 0.85f, 1f, 0.9f);
+        var turnTint = new Color(0.55f, 0.93f, 1f, 1f);
+        var left = UiFactory.Picture(turn.transform, "Left", BusGame.Platform.Vehicles.VehicleIcons.ArrowLeft, turnTint).At(new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(72, 72), new Vector2(0, 0.5f));
+        left.preserveAspect = true;
+        var right = UiFactory.Picture(turn.transform, "Right", BusGame.Platform.Vehicles.VehicleIcons.ArrowRight, turnTint).At(new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(72, 72), new Vector2(0, 0.5f));
+        right.preserveAspect = true;
+        var turnText = UiFactory.Label(turn.transform, "Text", "", 40, Color.white, TextAnchor.MiddleLeft, bold: true).Fill(116, 0, 20, 0);
+        turnText.wrap = false;
+        turn.gameObject.SetActive(false);
+        guide.turnPanel = turn.gameObject;
+        guide.turnLeftIcon = left.gameObject;
+        guide.turnRightIcon = right.gameObject;
+        guide.turnText = turnText;
 
         var notice = UiFactory.Panel(hud, "GuideNotice", new Color(0.45f, 0.05f, 0.04f, 0.92f), 26f)
             .At(new Vector2(0.5f, 0), new Vector2(0, 200), new Vector2(1000, 136), new Vector2(0.5f, 0));
@@ -245,14 +264,14 @@ public static class GamePlayHud
     /// <summary>The first-run card: the few keys a newcomer needs and where to go.</summary>
     public static void BuildFirstDriveHint(Transform hud, GameObject host)
     {
-        // Where the route card was, once it has gone.
-        var card = UiFactory.Card(hud, "FirstDriveHint", 26f).At(new Vector2(0.5f, 0.5f), new Vector2(0, -120), new Vector2(1040, 190));
+        // Left of the bus, clear of the road ahead where the arrows are.
+        var card = UiFactory.Card(hud, "FirstDriveHint", 26f).At(new Vector2(0, 0.5f), new Vector2(176, -40), new Vector2(700, 250), new Vector2(0, 0.5f));
         card.color = card.color with { a = 0.94f };
         card.raycastTarget = false;
         var text = UiFactory.Label(card.transform, "Text",
-            "E starts the engine.   W drive  ·  S brake  ·  A / D steer\n" +
-            "Follow the blue arrows and stop inside the marked bay.\n" +
-            "The doors open by themselves.   F1: all the keys", 31, Color.white).Fill(30, 16, 30, 16);
+            "E starts the engine\nW drive  ·  S brake  ·  A / D steer\n" +
+            "Follow the blue arrows and stop in the\nmarked bay: the doors open by themselves\n" +
+            "F1: all the keys", 30, Color.white, TextAnchor.MiddleLeft).Fill(30, 14, 24, 14);
         text.lineSpacing = 1.3f;
         card.gameObject.SetActive(false);
         var hint = host.AddComponent<FirstDriveHint>();

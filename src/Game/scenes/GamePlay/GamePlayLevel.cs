@@ -113,6 +113,7 @@ public static class GamePlayLevel
             start.layout = layout;
             start.words = debug;
         }
+        if (Prefs.GetInt(DevSnapshots.PrefKey, 0) == 1) go.AddComponent<DevSnapshots>();
         if (BusGame.AI.Autopilot.Enabled) new GameObject("Autopilot").AddComponent<BusGame.AI.Autopilot>().layout = layout;
 
         return new Built(gm, ui, layout, level, controls);
