@@ -38,18 +38,20 @@ public sealed partial class CarController
         // Closed throttle: the engine holds the vehicle back once the converter is locked up; at a crawl the
         // converter slips and the engine hardly brakes, so the vehicle rolls on into a bay rather than stopping short.
         if (fuel < 0.02f && MathF.Abs(drivenRpm) > s.minEngineRPM)
-            engineTorque -= s.engineBrakeTorque * Mathf.Clamp01(MathF.Abs(drivenRpm) / s.maxEngineRPM) * Mathf.Clamp01((kmh - 6f) / 10f);
+            engineTorque -= s.engineBrakeTorque * Mathf.Clamp01(MathF.Abs(drivenRpm) / s.maxEngineRPM) * Mathf.Clamp01((kmh - 8f) / 12f);
         float axleTorque = engineTorque * CurrentRatio() * s.drivetrainEfficiency;
         return currentGear < 0 ? -axleTorque : axleTorque;
     }
 
     // The retarder's brake on the driven axle: the throttle closed (fading in over the last twentieth of the pedal), in
-    // gear with the engine running, less and less below its full speed.
+    // gear with the engine running, less and less below its full speed and nothing at a crawl.
+    const float RetarderOffBelow = 10f;
+
     float Retarder(float throttle, float kmh)
     {
         var s = spec;
         if (s.retarderTorque <= 0f || !engineRunning || neutralGear || throttle >= 0.05f) return 0f;
-        float fade = Mathf.Clamp01((kmh - 3f) / MathF.Max(1f, s.retarderFullSpeed - 3f));
+        float fade = Mathf.Clamp01((kmh - RetarderOffBelow) / MathF.Max(1f, s.retarderFullSpeed - RetarderOffBelow));
         return s.retarderTorque * fade * (1f - throttle / 0.05f);
     }
 

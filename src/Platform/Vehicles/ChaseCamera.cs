@@ -44,7 +44,7 @@ public sealed class ChaseCamera : Behaviour
     public float bendLookAhead = 1.1f, maxBendLead = 22f;
 
     /// <summary>The high view: distance behind, height above and the point looked at ahead of the vehicle's origin.</summary>
-    public float highDistance = 12f, highHeight = 32f, highLookAhead = 10f;
+    public float highDistance = 9f, highHeight = 30f, highLookAhead = 5f;
 
     /// <summary>Field of view of each view, degrees.</summary>
     public float TPSFieldOfView = 55f, cockpitFieldOfView = 68f, highFieldOfView = 52f;
@@ -63,6 +63,9 @@ public sealed class ChaseCamera : Behaviour
     public float lookYaw, lookPitch;
 
     public float orbitReturnDelay = 0.5f, orbitReturnRate = 4f;
+
+    /// <summary>The outside views come in front of a wall that would stand between them and the vehicle.</summary>
+    public bool avoidWalls = true;
 
     /// <summary>Seconds a shake lasts.</summary>
     public float shakeTime = 0.45f;
@@ -88,6 +91,7 @@ public sealed class ChaseCamera : Behaviour
     float _height;
     float _lead;
     float _ahead;
+    float _reach;
     float _sinceOrbit = 10f;
     float _shake, _shakeLeft, _shakeClock;
     CarSounds? _sounds;
@@ -224,6 +228,21 @@ public sealed class ChaseCamera : Behaviour
         lookPitch = MathF.Abs(lookPitch) < 0.05f ? 0f : lookPitch * k;
     }
 
+    // A wall between the point looked at and the camera (a building in a narrow street, or looking round into one)
+    // brings the camera in front of it at once; it goes back out smoothly once the wall is passed.
+    Vector3 ClearOfWalls(CarController car, Vector3 pivot, Vector3 wanted, float radius, float dt)
+    {
+        float reach = radius;
+        if (avoidWalls)
+        {
+            var toCam = wanted - pivot;
+            if (Physics.Physics3D.Raycast(pivot, toCam, out var hit, radius, ignore: car.rigid))
+                reach = MathF.Max(1.5f, hit.distance - 0.4f);
+        }
+        _reach = reach < _reach || _reach <= 0f ? reach : Mathf.MoveTowards(_reach, reach, 8f * dt);
+        return pivot + Vector3.Normalize(wanted - pivot) * _reach;
+    }
+
     void ApplyShake(float dt)
     {
         if (_shakeLeft <= 0f) return;
@@ -271,6 +290,7 @@ public sealed class ChaseCamera : Behaviour
             _height = pos.Y;
             _lead = wantedLead;
             _ahead = wantedAhead;
+            _reach = 0f;
             _placed = true;
         }
         else
@@ -295,7 +315,8 @@ public sealed class ChaseCamera : Behaviour
         float back = distance + _ahead, up = height - lookHeight;
         float radius = MathF.Sqrt(back * back + up * up);
         float elevation = Mathf.Clamp(MathF.Atan2(up, back) * Mathf.Rad2Deg + lookPitch, 4f, 85f) * Mathf.Deg2Rad;
-        transform.position = pivot - dir * (radius * MathF.Cos(elevation)) + Vector3.UnitY * (radius * MathF.Sin(elevation));
+        var wanted = pivot - dir * (radius * MathF.Cos(elevation)) + Vector3.UnitY * (radius * MathF.Sin(elevation));
+        transform.position = ClearOfWalls(car, pivot, wanted, radius, dt);
         transform.LookAt(ground + lookDir * _ahead);
     }
 }

@@ -31,10 +31,11 @@ public record class VehicleSpec
 
     /// <summary>The driveline retarder: brake torque on the driven axle while the throttle is closed (a city bus's
     /// gearbox brakes as the driver lifts off). Full from <see cref="retarderFullSpeed"/> km/h, fading to nothing at
-    /// walking pace, so it never holds the vehicle still; off in neutral and with the engine off.</summary>
+    /// 10 km/h, so the vehicle rolls on at a crawl; off in neutral, with the engine off and while the anti-lock brakes
+    /// work.</summary>
     public float retarderTorque = 2600f;
 
-    public float retarderFullSpeed = 20f;
+    public float retarderFullSpeed = 30f;
 
     /// <summary>How quickly the engine spins up and down on its own, in rpm per second.</summary>
     public float engineRevRate = 2200f;

@@ -96,6 +96,22 @@ public class ChaseCameraTests
     }
 
     [Fact]
+    public void AWallBetweenTheBusAndTheCameraBringsTheCameraInFrontOfIt()
+    {
+        using var rig = WithCamera(yaw: 0f, extra: _ =>
+        {
+            // A building 8 m behind the bus, taller than the camera flies.
+            var wall = new GameObject("Building");
+            wall.transform.position = new Vector3(0f, 10f, -8f);
+            wall.AddComponent<BusGame.Platform.Physics.BoxCollider>().size = new Vector3(30f, 20f, 2f);
+        });
+        rig.Seconds(1f);
+        var cam = Camera.transform.position;
+        Assert.True(cam.Z > -7f, $"the camera is at z {cam.Z:0.0}, behind the wall");
+        Assert.Equal(0f, ViewYaw(rig.Car), 0);
+    }
+
+    [Fact]
     public void AtSixtyFramesASecondTheDrawnBusAndTheCameraMoveEveryFrameWithoutStutter()
     {
         using var rig = WithCamera(yaw: 0f);

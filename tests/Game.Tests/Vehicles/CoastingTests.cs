@@ -64,4 +64,21 @@ public class CoastingTests(ITestOutputHelper output)
         output.WriteLine($"18 km/h in first, lifted off: {rig.Kmh:0.0} km/h 3 s later in gear {rig.Car.currentGear + 1}");
         Assert.Equal(0, rig.Car.currentGear);
     }
+
+    [Fact]
+    public void AtACrawlItRollsOnIntoTheBayRatherThanStoppingShort()
+    {
+        using var rig = BusRig.Road();
+        rig.AccelerateTo(13f);
+        rig.Car.input.throttle = 0f;
+        float z0 = rig.Car.transform.position.Z, t = 0f;
+        while (rig.Kmh > 3f && t < 60f)
+        {
+            rig.Frames(1);
+            t += BusRig.Step;
+        }
+        float d = rig.Car.transform.position.Z - z0;
+        output.WriteLine($"13 -> 3 km/h coasting in {d:0.0} m, {t:0.0} s");
+        Assert.InRange(d, 20f, 80f);
+    }
 }

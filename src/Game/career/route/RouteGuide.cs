@@ -119,6 +119,12 @@ public sealed class RouteGuide : Behaviour
                 float t = MathF.Abs(Mathf.DeltaAngle(layout.At(e - 10f).HeadingDeg, layout.At(e + 10f).HeadingDeg));
                 if (t > most) { most = t; best = e; }
             }
+            // A bend the bus is already through is not the next one.
+            if (best < progress - 3f)
+            {
+                d = best + 10f;
+                continue;
+            }
             toTurn = MathF.Max(0f, best - progress);
             turnSide = turn > 0f ? 1 : -1;
             return;
@@ -139,20 +145,26 @@ public sealed class RouteGuide : Behaviour
         if (turnText is not null) turnText.text = (turnSide > 0 ? "TURN RIGHT   " : "TURN LEFT   ") + (metres < 10 ? "NOW" : DistanceText(metres));
     }
 
-    // Where the bus is along the route: searched near where it was, and over the whole line while it is lost.
+    // Where the bus is along the route: searched near where it was, and over the whole line when it is not found
+    // there (towed, or off the route; at most twice a second while it stays off).
     void Follow(Transform bus, float dt)
     {
         var pos = bus.position;
         _searchIn -= dt;
-        bool lost = !_found || offLine > offRouteDistance * 2f;
-        if (lost && _searchIn > 0f) return;
-        var near = lost ? layout!.Nearest(pos) : layout!.Nearest(pos, progress, 60f);
-        if (lost) _searchIn = 0.5f;
+        var near = _found ? layout!.Nearest(pos, progress, 60f) : layout!.Nearest(pos);
+        float off = Flat(pos, near.Position);
+        if (off > offRouteDistance && _searchIn <= 0f)
+        {
+            near = layout.Nearest(pos);
+            off = Flat(pos, near.Position);
+            _searchIn = 0.5f;
+        }
         _found = true;
         progress = near.Distance;
-        var flat = new Vector3(pos.X - near.Position.X, 0f, pos.Z - near.Position.Z);
-        offLine = flat.Length();
+        offLine = off;
     }
+
+    static float Flat(Vector3 a, Vector3 b) => new Vector2(a.X - b.X, a.Z - b.Z).Length();
 
     // Facing against the route and driving forwards for a moment (backing up into a missed bay is not wrong).
     bool Wrong(Transform bus, CarController? car, float dt)
