@@ -667,6 +667,8 @@ public static class FleetBusLooks
         var grip = radial * Rim;
         // The hand's own X runs along the rim, Y out from the hub, Z out of the wheel's face.
         b.Push(Frame(along, radial, Vector3.UnitZ, grip));
+        // A gloved-looking size reads as a hand from the seat, where a true one is a speck.
+        b.Push(Vector3.Zero, null, new Vector3(1.35f));
         b.submesh = 0;
         b.RoundedBox(new Vector3(0f, 0.004f, 0.026f), new Vector3(0.082f, 0.062f, 0.03f), 0.013f, 2);
         for (int f = 0; f < 4; f++)
@@ -681,15 +683,16 @@ public static class FleetBusLooks
         b.RoundedBox(Vector3.Zero, new Vector3(0.056f, 0.021f, 0.021f), 0.009f, 2);
         b.Pop();
         b.Pop();
+        b.Pop();
 
         // Wrist and forearm from the back of the hand towards the shoulder.
         var from = grip + new Vector3(0f, 0f, 0.03f);
         var dir = Vector3.Normalize(shoulder - from);
         var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitZ, dir));
         b.Push(Frame(side, Vector3.Cross(dir, side), dir, from));
-        b.RoundedBox(new Vector3(0f, 0f, 0.03f), new Vector3(0.056f, 0.042f, 0.07f), 0.016f, 2);
+        b.RoundedBox(new Vector3(0f, 0f, 0.05f), new Vector3(0.07f, 0.05f, 0.11f), 0.02f, 2);
         b.submesh = 1;
-        b.RoundedBox(new Vector3(0f, 0f, 0.2f), new Vector3(0.076f, 0.068f, 0.27f), 0.03f, 2);
+        b.RoundedBox(new Vector3(0f, 0f, 0.24f), new Vector3(0.08f, 0.072f, 0.27f), 0.03f, 2);
         b.Pop();
         b.submesh = 0;
     }
