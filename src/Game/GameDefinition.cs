@@ -35,5 +35,6 @@ public sealed class GameDefinition : IGameDefinition
         yield return new UiGallerySceneBuilder();
         yield return new SoundCheckSceneBuilder();
         yield return new AdPreviewSceneBuilder();
+        yield return new RainLabSceneBuilder();
     }
 }

@@ -202,6 +202,9 @@ internal sealed unsafe partial class RaylibGpu : IGpu
                 case RenderBlend.Multiply:
                     SetBlend(GL_DST_COLOR, GL_ZERO, GL_ZERO, GL_ONE);
                     break;
+                case RenderBlend.Erase:
+                    SetBlend(GL_ZERO, GL_ONE_MINUS_SRC_ALPHA, GL_ZERO, GL_ONE_MINUS_SRC_ALPHA);
+                    break;
             }
         }
         int dt = zTest ? 1 : 0;

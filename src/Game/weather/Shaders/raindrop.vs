@@ -1,0 +1,24 @@
+// One drop per instance: the quad placed and stretched by the instance matrix, its size (width / 100) from _Size.
+in vec3 vertexPosition;
+in vec2 vertexTexCoord;
+#ifdef INSTANCING
+in mat4 instanceTransform;
+#else
+uniform mat4 matModel;
+#endif
+uniform mat4 mvp;
+uniform float _Size[1023];
+out vec2 fragTexCoord;
+out float dropSize;
+
+void main() {
+#ifdef INSTANCING
+    vec4 p = instanceTransform * vec4(vertexPosition, 1.0);
+    dropSize = _Size[gl_InstanceID];
+#else
+    vec4 p = matModel * vec4(vertexPosition, 1.0);
+    dropSize = _Size[0];
+#endif
+    fragTexCoord = vertexTexCoord;
+    gl_Position = mvp * p;
+}

@@ -1,0 +1,48 @@
+// Water on glass, shared by the full-screen blend and the windscreen: fog veils the clear picture, droplets and
+// drops lie on top. Each drop is a small lens that shows the scene around it turned over, darker at its rim,
+// with a highlight towards the light and light gathered on the far side.
+uniform sampler2D _MainTex;
+uniform sampler2D _RaindropTex;
+uniform sampler2D _DropletTex;
+uniform sampler2D _BlurredFogBackgroundTex;
+uniform sampler2D _GlassFogTex;
+uniform vec4 _Refraction;
+uniform vec4 _RaindropColor;
+uniform vec4 _AlphaSmoothRange;
+
+vec3 surfaceNormal(vec4 s) {
+    vec2 xy = s.a > 0.002 ? s.rg / s.a * 2.0 - 1.0 : vec2(0.0);
+    return vec3(xy, sqrt(max(1.0 - dot(xy, xy), 0.0)));
+}
+
+vec3 throughWater(vec3 n, vec2 sc, float lens, float shade, vec3 toLight) {
+    vec2 off = -n.xy * _Refraction.xy * lens;
+    vec3 seen = texture(_MainTex, sc + off).rgb;
+    seen = mix(seen, _RaindropColor.rgb, _RaindropColor.a * shade);
+    // The rim bends the light away: a thin dark edge, and a little light gathered on the side away from the light.
+    float edge = smoothstep(0.25, 0.62, 1.0 - n.z);
+    seen *= 1.0 - 0.45 * shade * edge;
+    vec3 h = normalize(toLight + vec3(0.0, 0.0, 1.0));
+    float spec = pow(max(dot(n, h), 0.0), 120.0);
+    float gather = smoothstep(0.2, 0.9, dot(-n.xy, normalize(toLight.xy + vec2(1e-4)))) * (1.0 - edge) * (1.0 - n.z);
+    return seen * (1.0 + gather * 0.8 * shade) + vec3(spec * 1.1 * shade);
+}
+
+float waterCover(vec4 s) {
+    return smoothstep(_AlphaSmoothRange.x, _AlphaSmoothRange.y, s.a);
+}
+
+// The water on the glass as a premultiplied layer: the fog, then the droplets, then the drops, each over the last.
+vec4 glassWater(vec2 uv, vec2 sc, float fogStrength, vec3 fogVeil, vec3 toLight) {
+    float fog = clamp(texture(_GlassFogTex, uv).r, 0.0, 1.0) * fogStrength;
+    vec3 fogged = texture(_BlurredFogBackgroundTex, sc).rgb;
+    fogged = mix(fogged, vec3(dot(fogged, vec3(0.3, 0.59, 0.11))), 0.35) * 0.88 + fogVeil;
+    vec4 acc = vec4(fogged * fog, fog);
+    vec4 dl = texture(_DropletTex, uv);
+    float dm = waterCover(dl);
+    acc = vec4(throughWater(surfaceNormal(dl), sc, 0.15, 0.45, toLight) * dm, dm) + acc * (1.0 - dm);
+    vec4 d = texture(_RaindropTex, uv);
+    float m = waterCover(d);
+    acc = vec4(throughWater(surfaceNormal(d), sc, 0.5, 1.0, toLight) * m, m) + acc * (1.0 - m);
+    return acc;
+}
