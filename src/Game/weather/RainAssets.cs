@@ -5,13 +5,16 @@ namespace BusGame.Weather;
 /// <summary>The rain's shipped assets set on a host: the drop material with its sprite and the five shaders.</summary>
 public static class RainAssets
 {
-    static Material? s_raindropMaterial;
+    static Material? s_raindropMaterial, s_wiperMask;
 
     /// <summary>The drop material: the raindrop shader with the drop sprite as its main texture.</summary>
     public static Material RaindropMaterial => s_raindropMaterial ??= new Material(RainShaders.Raindrop)
     {
         name = "Raindrop", mainTexture = RaindropSprite.Texture,
     };
+
+    /// <summary>What a blade footprint wears: it is only ever drawn into a wipe mask.</summary>
+    public static Material WiperMaskMaterial => s_wiperMask ??= new Material(RainShaders.WiperMask) { name = "Wipe Blade" };
 
     public static void Assign(RenderParameters p)
     {

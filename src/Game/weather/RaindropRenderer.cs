@@ -223,7 +223,7 @@ public sealed class RaindropRenderer
         cb.SetViewProjectionMatrices(Matrix4x4.Identity, m_projectionMatrix);
     }
 
-    void RenderDroplets(float deltaTime)
+    internal void RenderDroplets(float deltaTime)
     {
         var mat = m_dropletMaterial;
         if (mat is null || !IsPlaying || m_argsBuffer is null || m_raindropMesh is null) return;
@@ -240,7 +240,7 @@ public sealed class RaindropRenderer
         Graphics.ExecuteCommandBuffer(m_commandBuffer);
     }
 
-    void RenderGlassFog(float deltaTime)
+    internal void RenderGlassFog(float deltaTime)
     {
         var p = m_renderParas!;
         var mat = m_glassFogMaterial;
@@ -249,7 +249,7 @@ public sealed class RaindropRenderer
         Graphics.Blit(BitmapTexture.whiteTexture, m_glassFogTexture, mat, 0);
     }
 
-    void DrawRaindrops(List<Raindrop> raindrops)
+    internal void DrawRaindrops(List<Raindrop> raindrops)
     {
         var mat = m_raindropMaterial;
         if (mat is null || !IsPlaying || m_raindropMesh is null) return;
@@ -267,7 +267,7 @@ public sealed class RaindropRenderer
         Graphics.ExecuteCommandBuffer(m_commandBuffer);
     }
 
-    void WipeRaindrops()
+    internal void WipeRaindrops()
     {
         var mat = m_wipeMaterial;
         if (m_raindropMaterial is null || mat is null || !IsPlaying || m_raindropTex is null) return;

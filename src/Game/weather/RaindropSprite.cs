@@ -19,7 +19,7 @@ public static class RaindropSprite
 
     public static BitmapTexture Create(int size)
     {
-        var t = new BitmapTexture(size, size, mipmaps: true) { name = "RaindropSprite", wrapMode = TextureWrapMode.Clamp, filterMode = FilterMode.Trilinear };
+        var t = new BitmapTexture(size, size, mipmaps: false) { name = "RaindropSprite", wrapMode = TextureWrapMode.Clamp, filterMode = FilterMode.Point };
         t.Fill((u, v) => Texel(u * 2f - 1f, v * 2f - 1f));
         t.Apply();
         return t;

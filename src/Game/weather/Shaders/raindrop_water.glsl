@@ -32,17 +32,30 @@ float waterCover(vec4 s) {
     return smoothstep(_AlphaSmoothRange.x, _AlphaSmoothRange.y, s.a);
 }
 
+// Where the water textures are read: at the pixel itself when the target is the textures' own size (the lens),
+// filtered at the glass's texture coordinates otherwise (the windscreen).
+#ifdef PIXEL_EXACT
+#define WATER_TEXEL(tex, uv) texelFetch(tex, ivec2(gl_FragCoord.xy), 0)
+#else
+#define WATER_TEXEL(tex, uv) texture(tex, uv)
+#endif
+
 // The water on the glass as a premultiplied layer: the fog, then the droplets, then the drops, each over the last.
-vec4 glassWater(vec2 uv, vec2 sc, float fogStrength, vec3 fogVeil, vec3 toLight) {
-    float fog = clamp(texture(_GlassFogTex, uv).r, 0.0, 1.0) * fogStrength;
-    vec3 fogged = texture(_BlurredFogBackgroundTex, sc).rgb;
-    fogged = mix(fogged, vec3(dot(fogged, vec3(0.3, 0.59, 0.11))), 0.35) * 0.88 + fogVeil;
-    vec4 acc = vec4(fogged * fog, fog);
-    vec4 dl = texture(_DropletTex, uv);
+// Most of the glass is dry or only fogged, so the lens work is done only where there is water.
+// lens: how far a drop's picture reaches (a windscreen's drops must not see the cabin round the glass).
+vec4 glassWater(vec2 uv, vec2 sc, float fogStrength, vec3 fogVeil, vec3 toLight, float lens) {
+    vec4 acc = vec4(0.0);
+    float fog = clamp(WATER_TEXEL(_GlassFogTex, uv).r, 0.0, 1.0) * fogStrength;
+    if (fog > 0.004) {
+        vec3 fogged = WATER_TEXEL(_BlurredFogBackgroundTex, sc).rgb;
+        fogged = mix(fogged, vec3(dot(fogged, vec3(0.3, 0.59, 0.11))), 0.35) * 0.88 + fogVeil;
+        acc = vec4(fogged * fog, fog);
+    }
+    vec4 dl = WATER_TEXEL(_DropletTex, uv);
     float dm = waterCover(dl);
-    acc = vec4(throughWater(surfaceNormal(dl), sc, 0.15, 0.45, toLight) * dm, dm) + acc * (1.0 - dm);
-    vec4 d = texture(_RaindropTex, uv);
+    if (dm > 0.0) acc = vec4(throughWater(surfaceNormal(dl), sc, 0.3 * lens, 0.45, toLight) * dm, dm) + acc * (1.0 - dm);
+    vec4 d = WATER_TEXEL(_RaindropTex, uv);
     float m = waterCover(d);
-    acc = vec4(throughWater(surfaceNormal(d), sc, 0.5, 1.0, toLight) * m, m) + acc * (1.0 - m);
+    if (m > 0.0) acc = vec4(throughWater(surfaceNormal(d), sc, lens, 1.0, toLight) * m, m) + acc * (1.0 - m);
     return acc;
 }
