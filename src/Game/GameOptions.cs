@@ -24,7 +24,10 @@ public sealed class GameOptions
     public const string Usage =
         "usage: BusGame [--headless] [--frames N] [--screenshot PATH] [--scene NAME] [--data-dir DIR]\n" +
         "               [--pref-int KEY=V] [--pref-float KEY=V] [--pref-string KEY=V] [--no-ads] [--seed N]\n" +
-        "               [--window WxH] [--autopilot]";
+        "               [--window WxH] [--autopilot] [--help]";
+
+    /// <summary>True when --help or -h stands anywhere on the line (no flag takes either as its value).</summary>
+    public static bool WantsHelp(IEnumerable<string> args) => args.Any(a => a is "--help" or "-h");
 
     /// <summary>Parses the arguments; on failure <paramref name="error"/> names the flag and what is wrong.</summary>
     public static bool TryParse(string[] args, out GameOptions options, out string error)

@@ -244,7 +244,7 @@ public sealed class Autopilot : Behaviour
         {
             _continuePressed = true;
             int reward = PrefManager.PlayerLocalMoney - _rewardBefore;
-            Say($"route complete: reward {reward} cash, saved cash {_rewardBefore} -> {PrefManager.PlayerLocalMoney} ({Clock()})");
+            Say($"route complete: reward {reward} cash, cash {_rewardBefore} -> {PrefManager.PlayerLocalMoney} ({Clock()})");
             if (Application.isHeadless) SceneManager.sceneLoaded += QuitOnLoad;
             cont.GetComponent<Button>()?.Press();
         }

@@ -6,6 +6,7 @@ using BusGame.Platform;
 using BusGame.Platform.Audio;
 using BusGame.Platform.Rendering;
 using BusGame.Platform.Sky;
+using BusGame.Platform.Storage;
 using BusGame.Platform.Services;
 using BusGame.Services;
 
@@ -234,8 +235,9 @@ public sealed partial class GameManager : Behaviour
         yield return new WaitForSeconds(1f);
 
         playerCash = reward;
-        PrefManager.PlayerLocalMoney += reward;
-        Log.Info($"Route complete: +{reward} cash, {PrefManager.PlayerLocalMoney} saved");
+        int cash = PrefManager.AddLocalMoney(reward);
+        // Written behind the frame: the log says what the player holds, and only claims nothing about the disk.
+        Log.Info($"Route complete: +{reward} cash, {cash} in total" + (Prefs.Status.IsSaving ? "" : $" (not saved: {Prefs.Status.Detail})"));
 
         int counter = 0;
         while (counter < reward)
@@ -292,7 +294,7 @@ public sealed partial class GameManager : Behaviour
     {
         var ui = uiManager;
         SetText(ui?.earningText, "");
-        PrefManager.PlayerLocalMoney += playerCash;
+        PrefManager.AddLocalMoney(playerCash);
         int counter = 0, target = 2 * playerCash;
         while (counter < target)
         {
@@ -308,7 +310,7 @@ public sealed partial class GameManager : Behaviour
 
     public void InGameReward() => AdvertisingService.Instance?.ShowRewardedVideo(watched =>
     {
-        if (watched) PrefManager.PlayerPremiumMoney += 2000;
+        if (watched) PrefManager.AddPremiumMoney(2000);
     });
 
     public void SkipLevel() => AdvertisingService.Instance?.ShowRewardedVideo(watched =>
@@ -373,10 +375,10 @@ public sealed partial class GameManager : Behaviour
     {
         switch (Mode)
         {
-            case 1: PrefManager.TimeTrailLevels += 1; break;
-            case 2: PrefManager.ParkingLevels += 1; break;
-            case 4: PrefManager.ParkourLevels += 1; break;
-            case 5: PrefManager.TaxiLevels += 1; break;
+            case 1: PrefManager.AddTimeTrailLevels(1); break;
+            case 2: PrefManager.AddParkingLevels(1); break;
+            case 4: PrefManager.AddParkourLevels(1); break;
+            case 5: PrefManager.AddTaxiLevels(1); break;
         }
     }
 

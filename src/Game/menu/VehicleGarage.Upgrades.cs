@@ -41,13 +41,14 @@ public sealed partial class VehicleGarage
         if (IsFull(suspension) && SuspensionPriceText is not null) SuspensionPriceText.text = FullUpgraded;
     }
 
-    public void UpgradeEngin() => BuyLevel(PrefManager.GetEnginUpgradeValue, PrefManager.SetEnginUpgradeValue, EnginEffect, EnginPriceText);
+    public void UpgradeEngin() => BuyLevel(PrefManager.GetEnginUpgradeValue, PrefManager.BuyEnginUpgrade, EnginEffect, EnginPriceText);
 
-    public void UpgradeTireGrip() => BuyLevel(PrefManager.GetTyreUpgradeValue, PrefManager.SetTyreUpgradeValue, TyreEffect, TyrePriceText);
+    public void UpgradeTireGrip() => BuyLevel(PrefManager.GetTyreUpgradeValue, PrefManager.BuyTyreUpgrade, TyreEffect, TyrePriceText);
 
-    public void UpgradeSuspension() => BuyLevel(PrefManager.GetSuspensionUpgradeValue, PrefManager.SetSuspensionUpgradeValue, SuspensionEffect, SuspensionPriceText);
+    public void UpgradeSuspension() => BuyLevel(PrefManager.GetSuspensionUpgradeValue, PrefManager.BuySuspensionUpgrade, SuspensionEffect, SuspensionPriceText);
 
-    void BuyLevel(Func<int, float> get, Action<int, float> set, Animator? effect, Text? priceText)
+    /// <summary><paramref name="buy"/> takes the cost and stores the level together (false: cash short).</summary>
+    void BuyLevel(Func<int, float> get, Func<int, float, int, bool> buy, Animator? effect, Text? priceText)
     {
         float level = get(index);
         if (IsFull(level))
@@ -56,11 +57,8 @@ public sealed partial class VehicleGarage
             return;
         }
         int cost = ((int)level + 1) * UpgradeStepPrice;
-        int cash = PrefManager.PlayerLocalMoney;
-        if (cash < cost) return;
-        PrefManager.PlayerLocalMoney = cash - cost;
+        if (!buy(index, level + 1f, cost)) return;
         MenuManager.Instance?.UpdateDisplayCash();
-        set(index, level + 1f);
         effect?.Play("Upgrade Animation");
         UpGradeStats();
         SFX("Upgrade");

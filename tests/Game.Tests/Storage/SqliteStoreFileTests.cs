@@ -38,14 +38,16 @@ public sealed class SqliteStoreFileTests : IDisposable
     }
 
     [Fact]
-    public void A_set_is_committed_when_it_returns()
+    public void A_set_is_read_back_at_once_and_committed_behind_the_caller()
     {
         var path = _folder.File("prefs.db");
         using var store = SqliteKeyValueStore.Open(path, _warnings.Add);
         store.SetInt("PlayerLocalMoney", 1200);
         store.SetInt("PlayerLocalMoney", 1300);
+        Assert.Equal(1300, store.GetInt("PlayerLocalMoney"));
 
-        // A second connection sees it while the store is still open: nothing waits for a flush or a close.
+        // A second connection sees it while the store is still open: the writer thread committed it.
+        Assert.True(store.Flush(TimeSpan.FromSeconds(5)));
         Assert.Equal((1L, (object)1300L), RawDatabase.Row(path, "PlayerLocalMoney"));
     }
 
@@ -68,6 +70,7 @@ public sealed class SqliteStoreFileTests : IDisposable
     {
         { "text under int", "('k', 1, 'abc')" },
         { "int out of range", "('k', 1, 1099511627776)" },
+        { "text over the length limit", "('k', 3, printf('%.*c', 200000, 'x'))" },
         { "text under float", "('k', 2, '1.5')" },
         { "number under string", "('k', 3, 42)" },
         { "unknown kind", "('k', 9, 1)" },
@@ -88,10 +91,16 @@ public sealed class SqliteStoreFileTests : IDisposable
         Assert.Equal(-1, store.GetInt("k", -1));
         Assert.Equal(-1f, store.GetFloat("k", -1f));
         Assert.Equal("d", store.GetString("k", "d"));
-        Assert.Empty(_warnings);
+        Assert.Equal(-1, store.GetInt("k", -1));
+
+        // One line for the key, however often it is read, saying what the row holds.
+        var warning = Assert.Single(_warnings);
+        Assert.Contains("\"k\"", warning);
+        Assert.Contains("default", warning);
 
         // The game's next write under the key takes over cleanly.
         store.SetInt("k", 4);
+        Assert.True(store.Flush(TimeSpan.FromSeconds(5)));
         Assert.Equal((1L, (object)4L), RawDatabase.Row(path, "k"));
     }
 
@@ -105,5 +114,17 @@ public sealed class SqliteStoreFileTests : IDisposable
 
         using var store = SqliteKeyValueStore.Open(path, _warnings.Add);
         Assert.Equal(5f, store.GetFloat("k"));
+    }
+
+    [Fact]
+    public void A_string_over_the_limit_is_refused_and_the_old_value_stays()
+    {
+        var path = _folder.File("prefs.db");
+        using var store = SqliteKeyValueStore.Open(path, _warnings.Add);
+        store.SetString("PlayerName", "Ana");
+        store.SetString("PlayerName", new string('x', PrefTable.MaxStringLength + 1));
+
+        Assert.Equal("Ana", store.GetString("PlayerName"));
+        Assert.Contains("limit", Assert.Single(_warnings));
     }
 }

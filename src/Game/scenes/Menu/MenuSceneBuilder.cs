@@ -65,6 +65,7 @@ public sealed class MenuSceneBuilder : ISceneBuilder
         var notice = MenuPopups.BuildNotice(root);
         menu._NoticePanel = notice.transform.parent!.gameObject;
         menu._NoticeText = notice;
+        MenuSaveNotice.Build(root, menu);
 
         MenuCustomizePanels.BuildColourCanvas(menu);
 
