@@ -116,7 +116,8 @@ public sealed class RaindropEffect : Behaviour, IWillRenderObject
         if (!m_inited) return;
         m_renderer.ShowRenderTextures(RaindropEffectRenderer.showRenderTextures);
         float now = Time.realtimeSinceStartup;
-        if (now - m_lastRenderTime < m_targetDeltaTime) return;
+        // A hair of slack, so that two frames of 1/60 s (which add up to a little under 1/30 in floats) make a step.
+        if (now - m_lastRenderTime < m_targetDeltaTime * 0.99f) return;
         m_simulator.Update(m_targetDeltaTime);
         m_renderer.RenderRaindrops(m_simulator.m_raindropList, m_targetDeltaTime);
         if (m_material is { } m)

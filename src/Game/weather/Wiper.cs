@@ -58,13 +58,15 @@ public sealed class Wiper : Behaviour
         m_renderTexture.filterMode = FilterMode.Bilinear;
         m_commandBuffer = new CommandBuffer("WiperRenderBuffer");
         if (m_wiperShader is not null) m_material = new Material(m_wiperShader) { name = "WiperMask" };
-        else Log.Error($"Wiper '{name}' has no mask shader; its blades clear nothing");
         if (m_wiperMeshRenderers is null || m_wiperMeshRenderers.Length == 0)
             m_wiperMeshRenderers = GetComponentsInChildren<MeshRenderer>(true);
     }
 
     protected override void Start()
     {
+        // A wiper added by code gets its shader after it was created.
+        if (m_material is null && m_wiperShader is not null) m_material = new Material(m_wiperShader) { name = "WiperMask" };
+        if (m_material is null) Log.Error($"Wiper '{name}' has no mask shader; its blades clear nothing");
         if (m_postProcessVolume is not null)
         {
             if (m_postProcessVolume.profile.TryGetSettings<RaindropEffectSettings>(out var s))
