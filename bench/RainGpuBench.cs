@@ -51,18 +51,27 @@ internal static class RainGpuBench
         picture.Fill((u, v) => new PColor(0.3f + 0.5f * u, 0.4f + 0.3f * MathF.Sin(v * 40f), 0.5f, 1f));
         var mask = new RenderTexture(W, H, 0, RenderTextureFormat.RHalf) { name = "Mask" };
 
+        // Wall time and the processor time of all the process's threads (the rasteriser's work, which a busy machine
+        // stretches less than the wall time).
         var times = new Dictionary<string, List<double>>();
+        var cpu = new Dictionary<string, double>();
+        var self = Process.GetCurrentProcess();
         void Time(string name, Action pass)
         {
             Rlgl.DrawRenderBatchActive();
             GlDirect.Finish();
+            self.Refresh();
+            var c0 = self.TotalProcessorTime;
             long t0 = Stopwatch.GetTimestamp();
             pass();
             Rlgl.DrawRenderBatchActive();
             GlDirect.Finish();
             double ms = (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
+            self.Refresh();
+            double c = (self.TotalProcessorTime - c0).TotalMilliseconds;
             if (!times.TryGetValue(name, out var list)) times[name] = list = new List<double>();
             list.Add(ms);
+            cpu[name] = cpu.GetValueOrDefault(name) + c;
         }
 
         for (int f = 0; f < frames + 10; f++)
@@ -90,16 +99,16 @@ internal static class RainGpuBench
             Raylib.EndDrawing();
         }
         renderer.OnDestroy();
-        double total = 0;
-        Console.WriteLine($"Rain passes at {W} x {H}, {frames} frames, {sim.m_raindropList.Count} drops (mean, median ms):");
+        double total = 0, totalCpu = 0;
+        Console.WriteLine($"Rain passes at {W} x {H}, {frames} frames, {sim.m_raindropList.Count} drops (wall mean, wall median, processor ms):");
         foreach (var (name, list) in times)
         {
             list.Sort();
-            double mean = list.Average();
-            if (!name.Contains("reference") && !name.Contains("CPU") && !name.Contains("with a mask")) total += mean;
-            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0,-48} {1,7:0.000} {2,7:0.000}", name, mean, list[list.Count / 2]));
+            double mean = list.Average(), c = cpu[name] / list.Count;
+            if (!name.Contains("reference") && !name.Contains("CPU") && !name.Contains("with a mask")) { total += mean; totalCpu += c; }
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0,-48} {1,7:0.000} {2,7:0.000} {3,8:0.00}", name, mean, list[list.Count / 2], c));
         }
-        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0,-48} {1,7:0.000}", "lens rain frame (no wipers)", total));
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0,-48} {1,7:0.000} {2,7} {3,8:0.00}", "lens rain frame (no wipers)", total, "", totalCpu));
         Raylib.CloseWindow();
     }
 }

@@ -68,6 +68,7 @@ public sealed class RaindropRenderer
 
     readonly RainRandom m_random = new(0x9E3779B9u);
 
+
     /// <summary>False while the game is not running (nothing to draw into).</summary>
     static bool IsPlaying => Engine.Current is not null;
 

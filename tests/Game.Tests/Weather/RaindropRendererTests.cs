@@ -95,7 +95,9 @@ public sealed class RaindropRendererTests
     {
         using var f = new RenderFixture();
         var sim = new RaindropSimulator();
-        sim.Init(new SimulateParameters());
+        sim.Init(new SimulateParameters { m_screenWidth = 192, m_screenHeight = 108 });
+        sim.SpawnRaindrop(new Vector2(50, 50), 20, 1);
+        sim.SpawnRaindrop(new Vector2(150, 50), 20, 1);
         var r = new RaindropRenderer();
         var p = Paras();
         r.Init(p);
@@ -103,7 +105,7 @@ public sealed class RaindropRendererTests
         Assert.Contains("pass GlassFog:0 -> GlassFogTex", on);
         p.m_enableFog = false;
         var off = Run(f, () => r.RenderRaindrops(sim.m_raindropList, 1f / 60f));
-        Assert.Equal(["pass Wiping:2 -> GlassFogTex"], off.Where(l => l.EndsWith("-> GlassFogTex")));
+        Assert.Equal(["pass Wiping:2 -> GlassFogTex"], off.Where(l => l.Contains("-> GlassFogTex")));
     }
 
     [Fact]

@@ -15,11 +15,10 @@ vec3 surfaceNormal(vec4 s) {
     return vec3(xy, sqrt(max(1.0 - dot(xy, xy), 0.0)));
 }
 
-vec3 throughWater(vec3 n, vec2 sc, float lens, float shade, vec3 toLight) {
-    vec2 off = -n.xy * _Refraction.xy * lens;
-    vec3 seen = texture(_MainTex, sc + off).rgb;
+// The colour of water with surface normal n over the picture "seen" through it: turned over (the picture it was
+// given), tinted, darker at its rim, with a highlight towards the light and light gathered on the far side.
+vec3 shadeWater(vec3 n, vec3 seen, float shade, vec3 toLight) {
     seen = mix(seen, _RaindropColor.rgb, _RaindropColor.a * shade);
-    // The rim bends the light away: a thin dark edge, and a little light gathered on the side away from the light.
     float edge = smoothstep(0.25, 0.62, 1.0 - n.z);
     seen *= 1.0 - 0.45 * shade * edge;
     vec3 h = normalize(toLight + vec3(0.0, 0.0, 1.0));
@@ -44,18 +43,21 @@ float waterCover(vec4 s) {
 // Most of the glass is dry or only fogged, so the lens work is done only where there is water.
 // lens: how far a drop's picture reaches (a windscreen's drops must not see the cabin round the glass).
 vec4 glassWater(vec2 uv, vec2 sc, float fogStrength, vec3 fogVeil, vec3 toLight, float lens) {
-    vec4 acc = vec4(0.0);
     float fog = clamp(WATER_TEXEL(_GlassFogTex, uv).r, 0.0, 1.0) * fogStrength;
-    if (fog > 0.004) {
-        vec3 fogged = WATER_TEXEL(_BlurredFogBackgroundTex, sc).rgb;
-        fogged = mix(fogged, vec3(dot(fogged, vec3(0.3, 0.59, 0.11))), 0.35) * 0.88 + fogVeil;
-        acc = vec4(fogged * fog, fog);
-    }
+    vec3 fogged = WATER_TEXEL(_BlurredFogBackgroundTex, sc).rgb;
+    fogged = mix(fogged, vec3(dot(fogged, vec3(0.3, 0.59, 0.11))), 0.35) * 0.88 + fogVeil;
+    vec4 acc = vec4(fogged * fog, fog);
     vec4 dl = WATER_TEXEL(_DropletTex, uv);
-    float dm = waterCover(dl);
-    if (dm > 0.0) acc = vec4(throughWater(surfaceNormal(dl), sc, 0.3 * lens, 0.45, toLight) * dm, dm) + acc * (1.0 - dm);
     vec4 d = WATER_TEXEL(_RaindropTex, uv);
+    float dm = waterCover(dl);
     float m = waterCover(d);
-    if (m > 0.0) acc = vec4(throughWater(surfaceNormal(d), sc, lens, 1.0, toLight) * m, m) + acc * (1.0 - m);
+    // One look through the water and one shading: a drop's where there is one, else a droplet's (a software
+    // rasteriser pays for every texture read and every line on every pixel, wet or dry).
+    bool drop = m > 0.0;
+    vec3 n = surfaceNormal(drop ? d : dl);
+    vec2 off = -n.xy * (drop ? lens : 0.3 * lens) * _Refraction.xy;
+    vec3 seen = shadeWater(n, texture(_MainTex, sc + off).rgb, drop ? 1.0 : 0.45, toLight);
+    float cover = drop ? m : dm;
+    acc = vec4(seen * cover, cover) + acc * (1.0 - cover);
     return acc;
 }
