@@ -95,6 +95,10 @@ internal static class RainGpuBench
             paras.m_wipeRenderTexture = null;
             Time("background blur (quarter size, 2 iterations)", () => renderer.BlurBackground(background));
             Time("blend", renderer.BlendRaindropEffect);
+            var quarter = RenderTexture.GetTemporary(W / 4, H / 4, 0, RenderTextureFormat.ARGB32);
+            Time("  blur part: full to quarter copy", () => Graphics.Blit(background, quarter));
+            Time("  blur part: quarter to full copy", () => Graphics.Blit(quarter, renderer.m_blurredFogBackgroundTex));
+            RenderTexture.ReleaseTemporary(quarter);
             Time("copy to the screen", () => Graphics.Blit(renderer.m_raindropEffectTex!, null));
             Raylib.EndDrawing();
         }

@@ -29,6 +29,12 @@ public sealed class RainLabControls : Behaviour
 
     public bool windscreen, wipers, fog = true, snow, night, raining = true;
 
+    /// <summary>Seconds after the start at which the wipers come on by themselves (negative: never).</summary>
+    public float wipeAt = -1f;
+
+    /// <summary>Seconds for the fog to build up on both glasses, when set above 0 (to look at fogged glass soon).</summary>
+    public float fogChangeTime;
+
     RaindropEffect? _glass;
     VehicleCockpit? _cockpit;
     bool _shown;
@@ -46,6 +52,11 @@ public sealed class RainLabControls : Behaviour
 
     protected override void Update()
     {
+        if (wipeAt >= 0f && Time.time >= wipeAt)
+        {
+            wipers = true;
+            wipeAt = -1f;
+        }
         if (Input.GetKeyDown(KeyCode.C)) { windscreen = !windscreen; ShowView(); }
         if (Input.GetKeyDown(KeyCode.W)) wipers = !wipers;
         if (Input.GetKeyDown(KeyCode.F)) fog = !fog;
@@ -79,6 +90,7 @@ public sealed class RainLabControls : Behaviour
         bus?.wiperAnimator?.SetBool("wipe", wipers);
         if (lensSettings is not null)
         {
+            if (fogChangeTime > 0f) lensSettings.m_fogChangeTime.Override(fogChangeTime);
             // The lens host starts its own rain; these are its switches each frame.
             lensSettings.m_enableFog.Override(fog && rain);
             lensSettings.m_dropletsSpawnRate.Override(rain ? 450 : 0);
@@ -88,6 +100,7 @@ public sealed class RainLabControls : Behaviour
             if (rain) _glass.StartRain();
             else _glass.StopRain();
             _glass.m_renderParameters.m_enableFog = fog && rain;
+            if (fogChangeTime > 0f) _glass.m_renderParameters.m_fogChangeTime = fogChangeTime;
         }
         if (help is not null)
             help.text = $"C view: {(windscreen ? "windscreen" : "lens")}   W wipers: {OnOff(wipers)}   F fog: {OnOff(fog)}   " +

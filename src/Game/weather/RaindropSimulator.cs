@@ -128,6 +128,21 @@ public sealed class RaindropSimulator
         RemoveMarked();
     }
 
+    /// <summary>A step whose merge tests every pair of drops instead of the 3 x 3 cells around each: what the grid is
+    /// measured against (same spawning, moving, merge rules and removal).</summary>
+    internal void UpdateAllPairs(float deltaTime)
+    {
+        if (m_simParas is null) return;
+        if (m_enableSpawning) SpawnStep(deltaTime);
+        MoveStep(deltaTime);
+        for (int i = 0; i < m_raindropList.Count; i++)
+        {
+            var t = m_raindropList[i];
+            if (!t.m_willBeDestroyed) MergeWithCell(t, m_raindropList);
+        }
+        RemoveMarked();
+    }
+
     void SpawnStep(float deltaTime)
     {
         var p = m_simParas!;

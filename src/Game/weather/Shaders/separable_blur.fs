@@ -1,4 +1,5 @@
-// The glass's blur of the scene behind it: five taps along blurOffsets (in texture units).
+// The glass's blur of the scene behind it, along blurOffsets (in texture units): two bilinear taps either side
+// stand for four texels, so a pass reads three times instead of five.
 in vec2 fragTexCoord;
 uniform sampler2D _MainTex;
 uniform vec4 blurOffsets;
@@ -6,9 +7,8 @@ out vec4 finalColor;
 
 void main() {
     vec2 uv = fragTexCoord;
-    vec2 o = blurOffsets.xy;
-    vec4 c = texture(_MainTex, uv) * 0.29;
-    c += (texture(_MainTex, uv + o) + texture(_MainTex, uv - o)) * 0.235;
-    c += (texture(_MainTex, uv + o * 2.0) + texture(_MainTex, uv - o * 2.0)) * 0.12;
+    vec2 o = blurOffsets.xy * 1.2;
+    vec4 c = texture(_MainTex, uv) * 0.36;
+    c += (texture(_MainTex, uv + o) + texture(_MainTex, uv - o)) * 0.32;
     finalColor = vec4(c.rgb, 1.0);
 }
