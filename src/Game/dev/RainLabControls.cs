@@ -29,8 +29,9 @@ public sealed class RainLabControls : Behaviour
 
     public bool windscreen, wipers, fog = true, snow, night, raining = true;
 
-    /// <summary>Seconds after the start at which the wipers come on by themselves (negative: never).</summary>
-    public float wipeAt = -1f;
+    /// <summary>Frame at which the wipers come on by themselves (negative: never), to catch them mid-sweep.</summary>
+    public int wipeAtFrame = -1;
+    int _frame;
 
     /// <summary>Seconds for the fog to build up on both glasses, when set above 0 (to look at fogged glass soon).</summary>
     public float fogChangeTime;
@@ -52,10 +53,10 @@ public sealed class RainLabControls : Behaviour
 
     protected override void Update()
     {
-        if (wipeAt >= 0f && Time.time >= wipeAt)
+        if (wipeAtFrame >= 0 && ++_frame >= wipeAtFrame)
         {
             wipers = true;
-            wipeAt = -1f;
+            wipeAtFrame = -1;
         }
         if (Input.GetKeyDown(KeyCode.C)) { windscreen = !windscreen; ShowView(); }
         if (Input.GetKeyDown(KeyCode.W)) wipers = !wipers;

@@ -52,13 +52,13 @@ public static class RainBuilder
         var ps = go.AddComponent<ParticleSystem>();
         var main = ps.main;
         main.loop = true;
-        main.startLifetime = 9f;
-        main.startSpeed = new MinMaxCurve(1.2f, 2.2f);
-        main.startSize = new MinMaxCurve(0.05f, 0.12f);
+        main.startLifetime = 5.5f;
+        main.startSpeed = new MinMaxCurve(2f, 3.2f);
+        main.startSize = new MinMaxCurve(0.07f, 0.16f);
         main.startColor = new Color(0.97f, 0.98f, 1f, 0.9f);
         main.gravityModifier = 0f;
         main.simulationSpace = ParticleSystemSimulationSpace.World;
-        main.maxParticles = 2400;
+        main.maxParticles = 4000;
         main.inheritVelocity = 0f;
         ps.emission.rateOverTime = 260f;
         var shape = ps.shape;

@@ -11,5 +11,6 @@ out vec4 finalColor;
 void main() {
     vec2 sc = gl_FragCoord.xy / _ScreenParams.xy;
     vec3 toLight = normalize(vec3(_LightPosition.x, -_LightPosition.y, max(_LightPosition.z, 0.05)));
-    finalColor = glassWater(fragTexCoord, sc, 0.92, _FogColor.rgb + vec3(0.07), toLight, 0.12);
+    // Fog on a windscreen is milky: a strong veil of scattered light.
+    finalColor = glassWater(fragTexCoord, sc, 0.92, _FogColor.rgb + vec3(0.17), toLight, 0.12);
 }

@@ -18,13 +18,15 @@ vec3 surfaceNormal(vec4 s) {
 // The colour of water with surface normal n over the picture "seen" through it: turned over (the picture it was
 // given), tinted, darker at its rim, with a highlight towards the light and light gathered on the far side.
 vec3 shadeWater(vec3 n, vec3 seen, float shade, vec3 toLight) {
+    // Highlights come from bright things: dim where the drop sees a dark street at night.
+    float light = clamp(dot(seen, vec3(0.3, 0.59, 0.11)) * 1.6, 0.0, 1.0);
     seen = mix(seen, _RaindropColor.rgb, _RaindropColor.a * shade);
     float edge = smoothstep(0.25, 0.62, 1.0 - n.z);
     seen *= 1.0 - 0.45 * shade * edge;
     vec3 h = normalize(toLight + vec3(0.0, 0.0, 1.0));
     float spec = pow(max(dot(n, h), 0.0), 120.0);
     float gather = smoothstep(0.2, 0.9, dot(-n.xy, normalize(toLight.xy + vec2(1e-4)))) * (1.0 - edge) * (1.0 - n.z);
-    return seen * (1.0 + gather * 0.8 * shade) + vec3(spec * 1.1 * shade);
+    return seen * (1.0 + gather * 0.8 * shade) + vec3(spec * 1.1 * shade * (0.15 + 0.85 * light));
 }
 
 float waterCover(vec4 s) {
@@ -45,7 +47,9 @@ float waterCover(vec4 s) {
 vec4 glassWater(vec2 uv, vec2 sc, float fogStrength, vec3 fogVeil, vec3 toLight, float lens) {
     float fog = clamp(WATER_TEXEL(_GlassFogTex, uv).r, 0.0, 1.0) * fogStrength;
     vec3 fogged = WATER_TEXEL(_BlurredFogBackgroundTex, sc).rgb;
-    fogged = mix(fogged, vec3(dot(fogged, vec3(0.3, 0.59, 0.11))), 0.35) * 0.88 + fogVeil;
+    float lum = dot(fogged, vec3(0.3, 0.59, 0.11));
+    // A veil of scattered light over the fogged picture: fainter where the scene behind is dark.
+    fogged = mix(fogged, vec3(lum), 0.35) * 0.88 + fogVeil * (0.25 + 0.75 * clamp(lum * 2.0, 0.0, 1.0));
     vec4 acc = vec4(fogged * fog, fog);
     vec4 dl = WATER_TEXEL(_DropletTex, uv);
     vec4 d = WATER_TEXEL(_RaindropTex, uv);

@@ -16,7 +16,7 @@ namespace BusGame.Scenes;
 /// "RainLab": a wet street to look at the rain on glass. It starts with the lens rain over the street; the keys
 /// switch to the windscreen of a parked bus, run the wipers, fog the glass, let it snow and turn day into night
 /// (listed on screen). Saved values start it in a state: "RainLabView" 1 the windscreen, "RainLabWipers" 1,
-/// "RainLabWipeAt" seconds (the wipers come on then), "RainLabFog" 0, "RainLabFogTime" seconds for the fog to
+/// "RainLabWipeAtFrame" (the wipers come on at that frame), "RainLabFog" 0, "RainLabFogTime" seconds for the fog to
 /// build up, "RainLabSnow" 1, "DayCycle" 2 night, "RainLabThumbnails" 1 the working textures,
 /// "RainLabLens" 0 no lens rain, "RainLabFrameTimer" 1 the frame-time line.
 /// </summary>
@@ -86,7 +86,7 @@ public sealed class RainLabSceneBuilder : ISceneBuilder
         controls.streetRotation = camGo.transform.rotation;
         controls.windscreen = Prefs.GetInt("RainLabView", 0) == 1;
         controls.wipers = Prefs.GetInt("RainLabWipers", 0) == 1;
-        controls.wipeAt = Prefs.GetFloat("RainLabWipeAt", -1f);
+        controls.wipeAtFrame = Prefs.GetInt("RainLabWipeAtFrame", -1);
         controls.fogChangeTime = Prefs.GetFloat("RainLabFogTime", 0f);
         controls.fog = Prefs.GetInt("RainLabFog", 1) == 1;
         controls.snow = Prefs.GetInt("RainLabSnow", 0) == 1;
