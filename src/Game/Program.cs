@@ -30,6 +30,7 @@ public static class Program
         }
 
         Log.Configure(dataDir, console: true);
+        GameDefinition.NameTheApplication();
         Log.Info($"{Application.productName} {Application.version} starting; data in {dataDir}");
         using var store = SqliteKeyValueStore.Open(System.IO.Path.Combine(dataDir, SaveFileName), Log.Warning);
         Prefs.Store = store;
@@ -48,6 +49,10 @@ public static class Program
             }
             WindowHost.Open(options.WindowWidth, options.WindowHeight, Application.productName, vsync: PrefManager.SettingFPS == 1);
         }
+
+        BusGame.Online.OnlineOptions.Server = options.Server;
+        BusGame.Online.OnlineOptions.Nick = options.Nick;
+        BusGame.Online.OnlineOptions.JoinRoom = options.JoinRoom;
 
         var engine = new Engine(new EngineOptions
         {

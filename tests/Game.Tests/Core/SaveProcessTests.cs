@@ -41,7 +41,7 @@ public sealed class SaveProcessTests : IDisposable
     }
 
     [Fact]
-    public void Two_copies_on_one_folder_keep_both_rewards_and_both_logs()
+    public void TwoCopiesOnOneFolderKeepBothRewardsAndBothLogs()
     {
         using var first = new GameProcess(PayingRoute());
         Assert.True(first.WaitForLine("Route complete", Timeout), first.Output);
@@ -69,7 +69,7 @@ public sealed class SaveProcessTests : IDisposable
     }
 
     [ReadOnlyFolderFact]
-    public void A_read_only_save_is_played_from_what_it_holds_and_left_as_it_was()
+    public void AReadOnlySaveIsPlayedFromWhatItHoldsAndLeftAsItWas()
     {
         using (var store = SqliteKeyValueStore.Open(SavePath))
             store.SetInt("PlayerLocalMoney", 4321);
@@ -90,7 +90,7 @@ public sealed class SaveProcessTests : IDisposable
     }
 
     [Fact]
-    public void A_save_with_no_room_to_write_is_written_once_there_is_room()
+    public void ASaveWithNoRoomToWriteIsWrittenOnceThereIsRoom()
     {
         using (var store = SqliteKeyValueStore.Open(SavePath))
             store.SetInt("PlayerLocalMoney", 2000);
@@ -116,7 +116,7 @@ public sealed class SaveProcessTests : IDisposable
     [InlineData("--help")]
     [InlineData("--headless --help")]
     [InlineData("--frames 10 -h --data-dir x")]
-    public void Help_anywhere_on_the_line_prints_the_usage(string args)
+    public void HelpAnywhereOnTheLinePrintsTheUsage(string args)
     {
         var (code, output) = GameProcess.Run(Timeout, args.Split(' '));
         Assert.Equal(0, code);

@@ -25,7 +25,7 @@ public sealed class SaveNoticeTests
     }
 
     [Fact]
-    public void The_banner_says_why_progress_is_not_saved_until_it_is_again()
+    public void TheBannerSaysWhyProgressIsNotSavedUntilItIsAgain()
     {
         using var s = new MenuScene();
         var store = new StatusStore(Prefs.Store);
@@ -50,7 +50,7 @@ public sealed class SaveNoticeTests
     }
 
     [Fact]
-    public void A_repaired_save_is_reported_once_with_what_came_back()
+    public void ARepairedSaveIsReportedOnceWithWhatCameBack()
     {
         using var s = new MenuScene(saved: () => Prefs.SetInt("PlayerLocalMoney", 45_000));
         var store = new StatusStore(Prefs.Store);

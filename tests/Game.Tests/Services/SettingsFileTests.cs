@@ -32,7 +32,7 @@ public sealed class SettingsFileTests : IDisposable
 
     [Theory]
     [MemberData(nameof(OddSettings))]
-    public void A_null_or_wrongly_typed_setting_reads_as_absent_and_the_rest_is_kept(string _, string json)
+    public void ANullOrWronglyTypedSettingReadsAsAbsentAndTheRestIsKept(string _, string json)
     {
         File.WriteAllText(SettingsPath, json);
 
@@ -45,7 +45,7 @@ public sealed class SettingsFileTests : IDisposable
     }
 
     [Fact]
-    public void The_game_starts_its_services_with_a_null_address()
+    public void TheGameStartsItsServicesWithANullAddress()
     {
         File.WriteAllText(SettingsPath, "{\"remoteConfigAddress\": null}");
 
@@ -57,7 +57,7 @@ public sealed class SettingsFileTests : IDisposable
     }
 
     [Fact]
-    public void A_huge_settings_file_or_cache_is_not_read_and_the_limit_is_logged()
+    public void AHugeSettingsFileOrCacheIsNotReadAndTheLimitIsLogged()
     {
         var huge = "{\"remoteConfigAddress\": \"" + new string('x', 300 * 1024) + "\"}";
         File.WriteAllText(SettingsPath, huge);
@@ -74,7 +74,7 @@ public sealed class SettingsFileTests : IDisposable
     }
 
     [Fact]
-    public void A_long_message_is_shortened_in_the_log_with_the_count_cut()
+    public void ALongMessageIsShortenedInTheLogWithTheCountCut()
     {
         Log.Info("value: " + new string('y', 10_000));
 

@@ -33,7 +33,7 @@ public sealed class ForeignJournalTests : IDisposable
     }
 
     [Fact]
-    public void A_save_and_its_own_leftover_journal_open_with_every_change()
+    public void ASaveAndItsOwnLeftoverJournalOpenWithEveryChange()
     {
         var path = CrashedCareer(_folder.File("crashed"), cash: 777);
         Assert.True(new FileInfo(path + "-wal").Length > 0);
@@ -46,7 +46,7 @@ public sealed class ForeignJournalTests : IDisposable
     }
 
     [Fact]
-    public void A_journal_of_another_save_is_not_replayed_and_both_are_kept_aside()
+    public void AJournalOfAnotherSaveIsNotReplayedAndBothAreKeptAside()
     {
         var path = CrashedCareer(_folder.File("crashed"), cash: 777);
         // The player copies another career's save over it; the old journal stays behind.
@@ -79,7 +79,7 @@ public sealed class ForeignJournalTests : IDisposable
     }
 
     [Fact]
-    public void A_journal_without_its_save_does_not_bring_back_a_deleted_career()
+    public void AJournalWithoutItsSaveDoesNotBringBackADeletedCareer()
     {
         var path = CrashedCareer(_folder.File("crashed"), cash: 777);
         File.Delete(path);

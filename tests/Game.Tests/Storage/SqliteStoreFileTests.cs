@@ -12,7 +12,7 @@ public sealed class SqliteStoreFileTests : IDisposable
     public void Dispose() => _folder.Dispose();
 
     [Fact]
-    public void Values_are_rows_of_a_strict_prefs_table_tagged_with_their_kind()
+    public void ValuesAreRowsOfAStrictPrefsTableTaggedWithTheirKind()
     {
         var path = _folder.File("prefs.db");
         using (var store = SqliteKeyValueStore.Open(path, _warnings.Add))
@@ -38,7 +38,7 @@ public sealed class SqliteStoreFileTests : IDisposable
     }
 
     [Fact]
-    public void A_set_is_read_back_at_once_and_committed_behind_the_caller()
+    public void ASetIsReadBackAtOnceAndCommittedBehindTheCaller()
     {
         var path = _folder.File("prefs.db");
         using var store = SqliteKeyValueStore.Open(path, _warnings.Add);
@@ -52,7 +52,7 @@ public sealed class SqliteStoreFileTests : IDisposable
     }
 
     [Fact]
-    public void Open_creates_missing_folders_and_reports_the_full_path()
+    public void OpenCreatesMissingFoldersAndReportsTheFullPath()
     {
         var path = Path.Combine(_folder.Path, "a", "b", "prefs.db");
         using (var store = SqliteKeyValueStore.Open(path, _warnings.Add))
@@ -79,7 +79,7 @@ public sealed class SqliteStoreFileTests : IDisposable
 
     [Theory]
     [MemberData(nameof(OddRows))]
-    public void A_row_whose_kind_and_value_disagree_reads_as_the_default(string _, string row)
+    public void ARowWhoseKindAndValueDisagreeReadsAsTheDefault(string _, string row)
     {
         var path = _folder.File("prefs.db");
         SqliteKeyValueStore.Open(path).Dispose();
@@ -105,7 +105,7 @@ public sealed class SqliteStoreFileTests : IDisposable
     }
 
     [Fact]
-    public void An_integral_float_written_as_an_integer_still_reads_as_a_float()
+    public void AnIntegralFloatWrittenAsAnIntegerStillReadsAsAFloat()
     {
         var path = _folder.File("prefs.db");
         SqliteKeyValueStore.Open(path).Dispose();
@@ -117,7 +117,7 @@ public sealed class SqliteStoreFileTests : IDisposable
     }
 
     [Fact]
-    public void A_string_over_the_limit_is_refused_and_the_old_value_stays()
+    public void AStringOverTheLimitIsRefusedAndTheOldValueStays()
     {
         var path = _folder.File("prefs.db");
         using var store = SqliteKeyValueStore.Open(path, _warnings.Add);

@@ -29,7 +29,7 @@ public sealed class SqliteStoreRecoveryTests : IDisposable
 
     [Theory]
     [MemberData(nameof(UnreadableFiles))]
-    public void A_file_with_nothing_readable_is_moved_aside_and_a_fresh_store_starts(string damage)
+    public void AFileWithNothingReadableIsMovedAsideAndAFreshStoreStarts(string damage)
     {
         WriteDamagedFile(damage);
         var original = File.ReadAllBytes(_path);
@@ -67,7 +67,7 @@ public sealed class SqliteStoreRecoveryTests : IDisposable
 
     [Theory]
     [MemberData(nameof(SalvageableFiles))]
-    public void What_a_damaged_file_still_holds_is_carried_into_a_fresh_one(string damage, int leastPercent)
+    public void WhatADamagedFileStillHoldsIsCarriedIntoAFreshOne(string damage, int leastPercent)
     {
         int rows = WriteDamagedFile(damage);
         var original = File.ReadAllBytes(_path);
@@ -96,7 +96,7 @@ public sealed class SqliteStoreRecoveryTests : IDisposable
 
     [Theory]
     [MemberData(nameof(DamagedPages))]
-    public void One_damaged_page_costs_at_most_the_rows_on_it(string which)
+    public void OneDamagedPageCostsAtMostTheRowsOnIt(string which)
     {
         // A long career: cash, bought buses, upgrades and paint, and many more values besides.
         using (var store = SqliteKeyValueStore.Open(_path))
@@ -143,7 +143,7 @@ public sealed class SqliteStoreRecoveryTests : IDisposable
     }
 
     [Fact]
-    public void The_journal_files_of_a_damaged_file_move_with_it()
+    public void TheJournalFilesOfADamagedFileMoveWithIt()
     {
         File.WriteAllText(_path, "not a database");
         File.WriteAllText(_path + "-wal", "wal");
@@ -161,7 +161,7 @@ public sealed class SqliteStoreRecoveryTests : IDisposable
     }
 
     [Fact]
-    public void A_zero_length_file_is_a_valid_empty_store()
+    public void AZeroLengthFileIsAValidEmptyStore()
     {
         File.WriteAllBytes(_path, []);
 
@@ -178,7 +178,7 @@ public sealed class SqliteStoreRecoveryTests : IDisposable
     }
 
     [Fact]
-    public void A_file_locked_by_another_program_is_read_where_it_can_be_and_written_once_released()
+    public void AFileLockedByAnotherProgramIsReadWhereItCanBeAndWrittenOnceReleased()
     {
         using (var store = SqliteKeyValueStore.Open(_path))
             store.SetInt("PlayerLocalMoney", 900);
@@ -207,7 +207,7 @@ public sealed class SqliteStoreRecoveryTests : IDisposable
     }
 
     [Fact]
-    public void Writes_during_a_5_s_foreign_lock_never_hold_up_a_frame_and_land_after_it()
+    public void WritesDuringA5SForeignLockNeverHoldUpAFrameAndLandAfterIt()
     {
         using var store = SqliteKeyValueStore.Open(_path, _warnings.Add, s_quick);
         var worst = TimeSpan.Zero;
@@ -246,7 +246,7 @@ public sealed class SqliteStoreRecoveryTests : IDisposable
     }
 
     [Fact]
-    public void A_folder_in_place_of_the_file_is_reported_and_the_save_written_once_it_is_gone()
+    public void AFolderInPlaceOfTheFileIsReportedAndTheSaveWrittenOnceItIsGone()
     {
         Directory.CreateDirectory(_path);
 

@@ -8,7 +8,8 @@ namespace BusGame.Tests.Storage;
 public sealed class StoreTransactionTests : IDisposable
 {
     private readonly TempFolder _folder = new();
-    private readonly List<string> _warnings = [];
+    // Filled from the save writer's thread as well as the test's.
+    private readonly System.Collections.Concurrent.ConcurrentQueue<string> _warnings = new();
     private readonly IKeyValueStore _previous = Prefs.Store;
     private readonly string _path;
 
@@ -23,7 +24,7 @@ public sealed class StoreTransactionTests : IDisposable
     /// <summary>A save on disk holding <paramref name="cash"/>, behind <see cref="Prefs"/>.</summary>
     private SqliteKeyValueStore OpenWithCash(int cash)
     {
-        var store = SqliteKeyValueStore.Open(_path, _warnings.Add);
+        var store = SqliteKeyValueStore.Open(_path, _warnings.Enqueue);
         Prefs.Store = store;
         PrefManager.PlayerLocalMoney = cash;
         Assert.True(store.Flush(TimeSpan.FromSeconds(5)));
@@ -41,7 +42,7 @@ public sealed class StoreTransactionTests : IDisposable
 
     [Theory]
     [MemberData(nameof(KilledPurchases))]
-    public void A_purchase_killed_between_its_two_writes_leaves_neither_and_a_finished_one_both(string what, string item, long cashAfter)
+    public void APurchaseKilledBetweenItsTwoWritesLeavesNeitherAndAFinishedOneBoth(string what, string item, long cashAfter)
     {
         using var store = OpenWithCash(20_000);
 
@@ -77,7 +78,7 @@ public sealed class StoreTransactionTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Purchases))]
-    public void A_purchase_the_cash_does_not_cover_changes_nothing(string what, int price)
+    public void APurchaseTheCashDoesNotCoverChangesNothing(string what, int price)
     {
         var store = new RecordingKeyValueStore();
         Prefs.Store = store;
@@ -97,9 +98,9 @@ public sealed class StoreTransactionTests : IDisposable
     }
 
     [Fact]
-    public void An_add_is_made_on_what_the_file_holds_so_another_writers_change_is_kept()
+    public void AnAddIsMadeOnWhatTheFileHoldsSoAnotherWritersChangeIsKept()
     {
-        using var store = SqliteKeyValueStore.Open(_path, _warnings.Add);
+        using var store = SqliteKeyValueStore.Open(_path, _warnings.Enqueue);
         store.SetInt("PlayerLocalMoney", 500);
         store.SetInt("TaxiLevels", 3);
         Assert.True(store.Flush(TimeSpan.FromSeconds(5)));
@@ -118,7 +119,7 @@ public sealed class StoreTransactionTests : IDisposable
     }
 
     [Fact]
-    public void A_purchase_the_file_cannot_cover_is_refused_there_with_its_item()
+    public void APurchaseTheFileCannotCoverIsRefusedThereWithItsItem()
     {
         using var store = OpenWithCash(10_000);
         using (var other = RawDatabase.Open(_path))
@@ -129,7 +130,8 @@ public sealed class StoreTransactionTests : IDisposable
 
         Assert.Equal((1L, (object)100L), RawDatabase.Row(_path, "PlayerLocalMoney"));
         Assert.Null(RawDatabase.Row(_path, "IsCarPurchasedOrUnlocked4"));
-        Assert.Contains(_warnings, w => w.Contains("purchase was not saved"));
+        // The writer logs the refusal after the commit that Flush waits for, so give it a moment.
+        Assert.True(SqliteStoreRecoveryTests.WaitFor(() => _warnings.Any(w => w.Contains("purchase was not saved")), TimeSpan.FromSeconds(5)));
         Assert.True(SqliteStoreRecoveryTests.WaitFor(() => !PrefManager.GetCarLockStatus(4) && PrefManager.PlayerLocalMoney == 100, TimeSpan.FromSeconds(5)));
     }
 
@@ -143,7 +145,7 @@ public sealed class StoreTransactionTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Limits))]
-    public void Cash_stops_at_the_32_bit_limits_instead_of_wrapping(string kind, int start, int add, int expected)
+    public void CashStopsAtThe32BitLimitsInsteadOfWrapping(string kind, int start, int add, int expected)
     {
         using var s = new StoreUnderTest(kind);
         Prefs.Store = s.Store;
