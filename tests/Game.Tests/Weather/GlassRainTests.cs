@@ -24,7 +24,7 @@ public sealed class GlassRainTests
     }
 
     [Fact]
-    public void Each_camera_that_draws_the_glass_gets_one_capture_list_and_a_disable_takes_them_all_off()
+    public void EachCameraThatDrawsTheGlassGetsOneCaptureListAndADisableTakesThemAllOff()
     {
         using var f = new RenderFixture();
         var a = RenderFixture.MakeCamera(Vector3.Zero, new Vector3(0, 0, 6));
@@ -57,7 +57,7 @@ public sealed class GlassRainTests
     [InlineData(0, 2, false)]
     [InlineData(3, 2, false)]
     [InlineData(1, 2, true)]
-    public void The_drops_see_the_unblurred_scene_unless_their_iteration_is_reached_and_the_fog_sees_the_last(int background, int fog, bool blurred)
+    public void TheDropsSeeTheUnblurredSceneUnlessTheirIterationIsReachedAndTheFogSeesTheLast(int background, int fog, bool blurred)
     {
         using var f = new RenderFixture();
         RenderFixture.MakeCamera(Vector3.Zero, new Vector3(0, 0, 6));
@@ -80,7 +80,7 @@ public sealed class GlassRainTests
     [Theory]
     [InlineData(20, 20)]
     [InlineData(60, 30)]
-    public void The_glass_steps_at_most_once_a_frame_towards_30_a_second(int fps, int steps)
+    public void TheGlassStepsAtMostOnceAFrameTowards30ASecond(int fps, int steps)
     {
         using var f = new RenderFixture();
         var glass = Glass();
@@ -97,7 +97,7 @@ public sealed class GlassRainTests
     }
 
     [Fact]
-    public void The_glass_starts_dry_and_resizing_keeps_pane_and_textures_equal()
+    public void TheGlassStartsDryAndResizingKeepsPaneAndTexturesEqual()
     {
         using var f = new RenderFixture();
         var glass = Glass();
@@ -121,7 +121,7 @@ public sealed class GlassRainTests
     }
 
     [Fact]
-    public void A_wiper_draws_every_mesh_below_it_into_the_glass_mask_including_hidden_ones()
+    public void AWiperDrawsEveryMeshBelowItIntoTheGlassMaskIncludingHiddenOnes()
     {
         using var f = new RenderFixture();
         var glass = Glass();
@@ -151,7 +151,7 @@ public sealed class GlassRainTests
     }
 
     [Fact]
-    public void A_wiper_with_a_volume_binds_its_mask_to_the_lens_rain()
+    public void AWiperWithAVolumeBindsItsMaskToTheLensRain()
     {
         using var f = new RenderFixture();
         RenderFixture.MakeCamera(Vector3.Zero, Vector3.UnitZ);

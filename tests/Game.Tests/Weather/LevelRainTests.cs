@@ -35,7 +35,7 @@ public sealed class LevelRainTests : IDisposable
     }
 
     [Fact]
-    public void In_rain_the_lens_covers_the_outside_view_and_the_windscreen_the_seat()
+    public void InRainTheLensCoversTheOutsideViewAndTheWindscreenTheSeat()
     {
         var gm = Load(1);
         var drops = gm.rainDropObj!;
@@ -71,7 +71,7 @@ public sealed class LevelRainTests : IDisposable
     }
 
     [Fact]
-    public void In_dry_weather_there_is_no_rain_on_glass_and_the_switch_follows_the_quality_until_chosen()
+    public void InDryWeatherThereIsNoRainOnGlassAndTheSwitchFollowsTheQualityUntilChosen()
     {
         var gm = Load(0);
         Assert.False(gm.rainDropObj!.activeSelf);

@@ -27,7 +27,7 @@ public sealed class RaindropRendererTests
     }
 
     [Fact]
-    public void All_drops_go_in_one_instanced_draw_of_at_most_1023()
+    public void AllDropsGoInOneInstancedDrawOfAtMost1023()
     {
         using var f = new RenderFixture();
         var sim = new RaindropSimulator();
@@ -45,7 +45,7 @@ public sealed class RaindropRendererTests
     [Theory]
     [InlineData(450f, 1f / 60f, 7)]
     [InlineData(50f, 1f / 60f, 0)]
-    public void Droplets_are_the_rate_times_the_frame_truncated(float rate, float dt, int count)
+    public void DropletsAreTheRateTimesTheFrameTruncated(float rate, float dt, int count)
     {
         using var f = new RenderFixture();
         var r = new RaindropRenderer();
@@ -57,7 +57,7 @@ public sealed class RaindropRendererTests
     }
 
     [Fact]
-    public void The_blur_works_at_the_source_size_divided_by_the_downsample_count()
+    public void TheBlurWorksAtTheSourceSizeDividedByTheDownsampleCount()
     {
         using var f = new RenderFixture();
         var r = new RaindropRenderer();
@@ -74,7 +74,7 @@ public sealed class RaindropRendererTests
     [InlineData(0, 4, -1)]
     [InlineData(6, 4, -1)]
     [InlineData(0, 0, -1)]
-    public void The_drops_see_the_background_after_their_iterations_and_the_fog_after_all(int background, int fog, int copiedAfter)
+    public void TheDropsSeeTheBackgroundAfterTheirIterationsAndTheFogAfterAll(int background, int fog, int copiedAfter)
     {
         using var f = new RenderFixture();
         var r = new RaindropRenderer();
@@ -91,7 +91,7 @@ public sealed class RaindropRendererTests
     }
 
     [Fact]
-    public void With_fog_off_only_the_drops_and_the_wipers_change_the_fog()
+    public void WithFogOffOnlyTheDropsAndTheWipersChangeTheFog()
     {
         using var f = new RenderFixture();
         var sim = new RaindropSimulator();
@@ -109,7 +109,7 @@ public sealed class RaindropRendererTests
     }
 
     [Fact]
-    public void A_wipe_mask_restores_itself_and_hides_the_drops_under_it()
+    public void AWipeMaskRestoresItselfAndHidesTheDropsUnderIt()
     {
         using var f = new RenderFixture();
         var r = new RaindropRenderer();
@@ -122,7 +122,7 @@ public sealed class RaindropRendererTests
     }
 
     [Fact]
-    public void A_missing_drop_sprite_is_reported_and_the_rain_goes_on()
+    public void AMissingDropSpriteIsReportedAndTheRainGoesOn()
     {
         using var f = new RenderFixture();
         Log.ClearRecent();
@@ -133,7 +133,7 @@ public sealed class RaindropRendererTests
     }
 
     [Fact]
-    public void Resize_and_destruction_give_every_texture_back_to_the_pool()
+    public void ResizeAndDestructionGiveEveryTextureBackToThePool()
     {
         using var f = new RenderFixture();
         var r = new RaindropRenderer();
@@ -154,7 +154,7 @@ public sealed class RaindropRendererTests
     }
 
     [Fact]
-    public void A_new_screen_size_rebuilds_the_textures_and_the_grid_before_the_drops_move()
+    public void ANewScreenSizeRebuildsTheTexturesAndTheGridBeforeTheDropsMove()
     {
         using var f = new RenderFixture();
         var settings = new RaindropEffectSettings();
@@ -179,7 +179,7 @@ public sealed class RaindropRendererTests
     }
 
     [Fact]
-    public void The_host_copies_the_designer_values_and_refuses_a_mask_that_is_not_a_render_texture()
+    public void TheHostCopiesTheDesignerValuesAndRefusesAMaskThatIsNotARenderTexture()
     {
         using var f = new RenderFixture();
         Log.ClearRecent();

@@ -23,7 +23,7 @@ public sealed class RaindropSimulatorTests
     }
 
     [Fact]
-    public void The_default_grid_is_39_by_22_and_the_top_right_pixel_is_in_its_last_cell()
+    public void TheDefaultGridIs39By22AndTheTopRightPixelIsInItsLastCell()
     {
         var sim = Sim();
         Assert.Equal((39, 22), (sim.m_gridColumnCount, sim.m_gridRowCount));
@@ -38,7 +38,7 @@ public sealed class RaindropSimulatorTests
     }
 
     [Fact]
-    public void A_drop_that_moves_off_the_left_or_bottom_edge_keeps_its_cell()
+    public void ADropThatMovesOffTheLeftOrBottomEdgeKeepsItsCell()
     {
         var sim = Sim();
         var drop = sim.SpawnRaindrop(new Vector2(10, 10), 50, 1)!;
@@ -55,7 +55,7 @@ public sealed class RaindropSimulatorTests
     [Theory]
     [InlineData(-100f, true)]
     [InlineData(-100.01f, false)]
-    public void A_drop_is_removed_only_once_it_is_below_the_removal_line(float y, bool stays)
+    public void ADropIsRemovedOnlyOnceItIsBelowTheRemovalLine(float y, bool stays)
     {
         var sim = Sim();
         sim.SpawnRaindrop(new Vector2(500, y), 50, 1);
@@ -64,7 +64,7 @@ public sealed class RaindropSimulatorTests
     }
 
     [Fact]
-    public void A_drop_is_due_only_once_the_time_passes_the_due_time_and_then_only_one_however_long_the_step()
+    public void ADropIsDueOnlyOnceTheTimePassesTheDueTimeAndThenOnlyOneHoweverLongTheStep()
     {
         var sim = Sim(tune: p => p.m_spawnInterval = new Vector2(100, 100));
         sim.m_enableSpawning = true;
@@ -84,7 +84,7 @@ public sealed class RaindropSimulatorTests
     [Theory]
     [InlineData(1023, 1024)]
     [InlineData(1024, 1024)]
-    public void The_list_takes_a_new_drop_at_1023_and_none_at_1024(int before, int after)
+    public void TheListTakesANewDropAt1023AndNoneAt1024(int before, int after)
     {
         var sim = Sim(tune: p => p.m_spawnInterval = new Vector2(100, 100));
         for (int i = 0; i < before; i++)
@@ -99,7 +99,7 @@ public sealed class RaindropSimulatorTests
     [Theory]
     [InlineData(31f, 0)]
     [InlineData(34f, 1)]
-    public void Only_drops_of_at_least_1000_mass_leave_trails(float size, int trails)
+    public void OnlyDropsOfAtLeast1000MassLeaveTrails(float size, int trails)
     {
         // Nothing holds the drop back: it runs about 0.5 x 2200 x 0.3 squared, some 100 pixels.
         var sim = Sim(still: false, tune: p => { p.m_frictionForceCoefficient = 0f; p.m_massEvaporateRate = 0f; });
@@ -116,7 +116,7 @@ public sealed class RaindropSimulatorTests
     }
 
     [Fact]
-    public void Of_two_touching_drops_of_equal_mass_the_one_examined_first_absorbs_the_other()
+    public void OfTwoTouchingDropsOfEqualMassTheOneExaminedFirstAbsorbsTheOther()
     {
         var sim = Sim();
         var first = sim.SpawnRaindrop(new Vector2(500, 500), 50, 1)!;
@@ -127,7 +127,7 @@ public sealed class RaindropSimulatorTests
     }
 
     [Fact]
-    public void A_heavier_neighbour_absorbs_the_examined_drop_and_the_mass_is_conserved_with_each_drop_absorbed_once()
+    public void AHeavierNeighbourAbsorbsTheExaminedDropAndTheMassIsConservedWithEachDropAbsorbedOnce()
     {
         var sim = Sim();
         // b touches a and c; a (examined first) takes b, so c is left alone: b is gone by the time c looks.
@@ -154,7 +154,7 @@ public sealed class RaindropSimulatorTests
     }
 
     [Fact]
-    public void A_trail_drop_merges_with_neither_its_parent_nor_a_sibling_but_with_other_drops()
+    public void ATrailDropMergesWithNeitherItsParentNorASiblingButWithOtherDrops()
     {
         var sim = Sim();
         var parent = sim.SpawnRaindrop(new Vector2(500, 500), 80, 1)!;
@@ -174,7 +174,7 @@ public sealed class RaindropSimulatorTests
     }
 
     [Fact]
-    public void A_parent_reused_for_a_new_drop_is_no_longer_the_trails_parent()
+    public void AParentReusedForANewDropIsNoLongerTheTrailsParent()
     {
         var sim = Sim();
         var parent = sim.SpawnRaindrop(new Vector2(100, 100), 80, 1)!;
@@ -190,7 +190,7 @@ public sealed class RaindropSimulatorTests
     }
 
     [Fact]
-    public void A_drop_that_evaporates_is_removed_without_leaving_a_size_that_is_not_a_number()
+    public void ADropThatEvaporatesIsRemovedWithoutLeavingASizeThatIsNotANumber()
     {
         var sim = Sim(still: false, tune: p => p.m_massEvaporateRate = 60f);
         var drop = sim.SpawnRaindrop(new Vector2(500, 500), 5, 1)!;
@@ -202,7 +202,7 @@ public sealed class RaindropSimulatorTests
     }
 
     [Fact]
-    public void Resizing_rebuilds_the_grid_and_the_next_step_moves_the_drops_into_the_new_cells()
+    public void ResizingRebuildsTheGridAndTheNextStepMovesTheDropsIntoTheNewCells()
     {
         var sim = Sim();
         var drop = sim.SpawnRaindrop(new Vector2(300, 300), 50, 1)!;
@@ -218,7 +218,7 @@ public sealed class RaindropSimulatorTests
     }
 
     [Fact]
-    public void Without_parameters_a_step_does_nothing_and_only_the_first_init_counts()
+    public void WithoutParametersAStepDoesNothingAndOnlyTheFirstInitCounts()
     {
         var sim = new RaindropSimulator();
         sim.Update(1f);
@@ -229,7 +229,7 @@ public sealed class RaindropSimulatorTests
     }
 
     [Fact]
-    public void A_sweep_marks_the_drops_it_passes_over()
+    public void ASweepMarksTheDropsItPassesOver()
     {
         var sim = Sim();
         var inside = sim.SpawnRaindrop(new Vector2(150, 150), 50, 1)!;

@@ -42,7 +42,7 @@ public sealed class WeatherControllerTests
     }
 
     [Fact]
-    public void It_starts_as_a_sunny_day_and_rain_follows_the_camera_at_full_rate_a_moment_later()
+    public void ItStartsAsASunnyDayAndRainFollowsTheCameraAtFullRateAMomentLater()
     {
         using var r = new Rig();
         Assert.Equal((WeatherType.Sunny, DayTime.Day), (r.Weather.GetWeather(), r.Weather.GetDayTime()));
@@ -66,7 +66,7 @@ public sealed class WeatherControllerTests
     }
 
     [Fact]
-    public void Rain_to_snow_to_sun_swaps_the_effects_and_brings_the_shadows_back()
+    public void RainToSnowToSunSwapsTheEffectsAndBringsTheShadowsBack()
     {
         using var r = new Rig();
         r.Weather.ChangeToRainy();
@@ -91,7 +91,7 @@ public sealed class WeatherControllerTests
     }
 
     [Fact]
-    public void Night_dims_the_ambient_and_puts_the_sun_out_and_an_unknown_time_is_only_stored()
+    public void NightDimsTheAmbientAndPutsTheSunOutAndAnUnknownTimeIsOnlyStored()
     {
         using var r = new Rig();
         r.Weather.ChangeDayTime(DayTime.Night);
@@ -107,7 +107,7 @@ public sealed class WeatherControllerTests
     }
 
     [Fact]
-    public void Without_a_sun_it_says_so_once_and_the_time_of_day_stays()
+    public void WithoutASunItSaysSoOnceAndTheTimeOfDayStays()
     {
         Log.ClearRecent();
         using var r = new Rig(withSun: false);
@@ -119,7 +119,7 @@ public sealed class WeatherControllerTests
     }
 
     [Fact]
-    public void The_rotator_turns_1_6_degrees_a_step_and_reverses_past_its_limits()
+    public void TheRotatorTurns16DegreesAStepAndReversesPastItsLimits()
     {
         using var f = new EngineFixture();
         var go = new GameObject("Arm");
