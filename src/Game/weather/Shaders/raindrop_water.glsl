@@ -24,9 +24,9 @@ vec3 shadeWater(vec3 n, vec3 seen, float shade, vec3 toLight) {
     float edge = smoothstep(0.25, 0.62, 1.0 - n.z);
     seen *= 1.0 - 0.45 * shade * edge;
     vec3 h = normalize(toLight + vec3(0.0, 0.0, 1.0));
-    float spec = pow(max(dot(n, h), 0.0), 120.0);
+    float glint = pow(max(dot(n, h), 0.0), 120.0);
     float gather = smoothstep(0.2, 0.9, dot(-n.xy, normalize(toLight.xy + vec2(1e-4)))) * (1.0 - edge) * (1.0 - n.z);
-    return seen * (1.0 + gather * 0.8 * shade) + vec3(spec * 1.1 * shade * (0.15 + 0.85 * light));
+    return seen * (1.0 + gather * 0.8 * shade) + vec3(glint * 1.1 * shade * (0.15 + 0.85 * light));
 }
 
 float waterCover(vec4 s) {
