@@ -35,6 +35,7 @@ public sealed class DailyReward : Behaviour
     public GameObject? _DailyRewardPanel;
     public DailyRewardCard[] cards = [];
     public Button? collectBtn;
+    public Button? doneBtn;
     public Text? _StatusText;
 
     /// <summary>Screens that, while open, keep the pop-up from opening by itself (settings, other pop-ups, loading).</summary>
@@ -157,6 +158,7 @@ public sealed class DailyReward : Behaviour
             if (card.icon is not null) card.icon.color = today && !done ? Color.white : done ? CollectedTint : card.iconColor;
         }
         collectBtn?.gameObject.SetActive(_offer.Available);
+        doneBtn?.gameObject.SetActive(!_offer.Available);
         if (_StatusText is not null)
             _StatusText.text = _offer.Available
                 ? $"Day {_offer.StreakDay} of {DailyRewardOffer.StreakLength}: come back tomorrow to keep the streak"

@@ -180,15 +180,18 @@ public sealed class DailyRewardTests : IDisposable
     }
 
     [Fact]
-    public void ClosedUncollectedItPaysNothingAndStaysClosedThisRun()
+    public void EscapeClosesItUncollectedPayingNothingAndItStaysClosedThisRun()
     {
         DailyReward.LocalDate = () => Start;
         using var s = new MenuScene();
         s.Seconds(1.5f);
         var popup = s.Find("_DailyRewardPanel");
         Assert.True(popup.activeSelf);
-        s.Tap(popup.transform.FindDeep("Close")!.gameObject.GetComponent<Button>()!);
+        // Escape closes the pop-up, not the settings under it.
+        s.Input.Tap(KeyCode.Escape);
+        s.Frames(3);
         Assert.False(popup.activeSelf);
+        Assert.False(s.Menu._SettingPanel!.activeSelf);
         Assert.Equal(500, PrefManager.PlayerLocalMoney);
         Assert.False(Prefs.HasKey("DailyRewardDay"));
         s.Engine.Scenes.LoadNow("Menu");

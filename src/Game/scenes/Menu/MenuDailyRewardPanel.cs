@@ -53,10 +53,15 @@ public static class MenuDailyRewardPanel
             .At(new Vector2(0.5f, 0), new Vector2(0, 586), new Vector2(460, UiTheme.ButtonHeight), new Vector2(0.5f, 0));
         collect.shortcut = KeyCode.Return;
         collect.onClick.AddPersistentListener(reward.Collect);
+        // In its place once today's reward is collected.
+        var done = UiFactory.Button(c, "Done", "SEE YOU TOMORROW", ButtonStyle.Dark, Icons.Tick)
+            .At(new Vector2(0.5f, 0), new Vector2(0, 586), new Vector2(560, UiTheme.ButtonHeight), new Vector2(0.5f, 0));
+        done.onClick.AddPersistentListener(reward.Close);
 
         reward.menuManager = m;
         reward._DailyRewardPanel = popup.gameObject;
         reward.collectBtn = collect;
+        reward.doneBtn = done;
         reward._StatusText = status;
         popup.gameObject.SetActive(false);
         return popup.gameObject;
