@@ -154,6 +154,7 @@ public sealed class DailyReward : Behaviour
             }
             var text = today && !done ? UiTheme.TextOnAmber : done ? CollectedTint : Color.white;
             if (card.title is not null) card.title.color = text;
+            if (card.premium is not null) card.premium.color = text;
             if (card.amount is not null) card.amount.color = today && !done ? UiTheme.TextOnAmber : done ? CollectedTint : UiTheme.Amber;
             if (card.icon is not null) card.icon.color = today && !done ? Color.white : done ? CollectedTint : card.iconColor;
         }

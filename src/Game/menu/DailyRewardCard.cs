@@ -10,6 +10,8 @@ public sealed class DailyRewardCard
     public Image? background;
     public Text? title;
     public Text? amount;
+    /// <summary>The premium line of the last day (none on the others).</summary>
+    public Text? premium;
     public Image? icon;
     public Color iconColor = Color.white;
     public GameObject? tick;

@@ -84,9 +84,10 @@ public static class MenuDailyRewardPanel
             .At(new Vector2(0.5f, 0), new Vector2(0, 190), new Vector2(CardW - 16, 52), new Vector2(0.5f, 0));
         amount.wrap = false;
         amount.bestFit = true;
+        Text? premium = null;
         if (last)
         {
-            var premium = UiFactory.Label(t, "Premium", "+" + DailyReward.PremiumCredit.ToString("N0", CultureInfo.InvariantCulture) + " GOLD", 26, Color.white, TextAnchor.MiddleCenter, bold: true)
+            premium = UiFactory.Label(t, "Premium", "+" + DailyReward.PremiumCredit.ToString("N0", CultureInfo.InvariantCulture) + " GOLD", 26, Color.white, TextAnchor.MiddleCenter, bold: true)
                 .At(new Vector2(0.5f, 0), new Vector2(0, 244), new Vector2(CardW - 16, 38), new Vector2(0.5f, 0));
             premium.wrap = false;
             premium.bestFit = true;
@@ -97,6 +98,6 @@ public static class MenuDailyRewardPanel
         tick.outlineColor = Color.white;
         UiFactory.Picture(tick.transform, "Icon", Icons.Tick, Color.white).Fill(10, 10, 10, 10).preserveAspect = true;
         tick.gameObject.SetActive(false);
-        return new DailyRewardCard { background = bg, title = title, amount = amount, icon = icon, iconColor = icon.color, tick = tick.gameObject };
+        return new DailyRewardCard { background = bg, title = title, amount = amount, premium = premium, icon = icon, iconColor = icon.color, tick = tick.gameObject };
     }
 }
