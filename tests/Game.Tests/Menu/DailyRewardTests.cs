@@ -180,6 +180,20 @@ public sealed class DailyRewardTests : IDisposable
     }
 
     [Fact]
+    public void WhenTheSaveTakesTheClaimBackTheTopBarShowsWhatTheSaveHolds()
+    {
+        DailyReward.LocalDate = () => Start;
+        using var s = new MenuScene();
+        s.Menu.GetComponent<DailyReward>()!.Collect();
+        s.Frame();
+        Assert.Equal("1000", s.Menu._MainCashText!.text);
+        // What a second window's copy does when the save file refuses its claim: it reads the file again.
+        Prefs.SetInt("PlayerLocalMoney", 500);
+        s.Frame();
+        Assert.Equal("500", s.Menu._MainCashText.text);
+    }
+
+    [Fact]
     public void EscapeClosesItUncollectedPayingNothingAndItStaysClosedThisRun()
     {
         DailyReward.LocalDate = () => Start;
