@@ -52,8 +52,6 @@ public sealed class DailyReward : Behaviour
     DailyRewardOffer _offer;
     DateOnly _today;
 
-    public DailyRewardOffer Offer => _offer;
-
     protected override void Start()
     {
         Refresh();
