@@ -41,6 +41,9 @@ public sealed class VehicleSpawner : Behaviour
     /// <summary>Cars that run down the player while the "angryDrones" switch is on (and a vehicle is out).</summary>
     public GameObject? chaserContainer;
 
+    /// <summary>The vehicle shown as the scene starts; none starts at the overview.</summary>
+    public GameObject? startVehicle;
+
     /// <summary>Running on a phone: the gearbox stays automatic whatever the switch says.</summary>
     public bool mobilePlatform = Application.platform is "Android" or "iOS";
 
@@ -50,13 +53,12 @@ public sealed class VehicleSpawner : Behaviour
     /// <summary>The vehicle shown last, until <see cref="ResetLevel"/>.</summary>
     public VehicleControl? Current { get; private set; }
 
-    VehicleControl[] _vehicles = [];
+    VehicleControl[]? _vehicles;
 
-    protected override void Awake()
-    {
-        Instance = this;
-        _vehicles = Vehicles();
-    }
+    // The eleven as authored; looked up on first use, since the scene sets them after the spawner exists.
+    VehicleControl[] All => _vehicles ??= Vehicles();
+
+    protected override void Awake() => Instance = this;
 
     protected override void OnDestroy()
     {
@@ -88,11 +90,12 @@ public sealed class VehicleSpawner : Behaviour
         foreach (var t in DroneCars) t.gameObject.SetActive(false);
         playerCam?.SetActive(false);
         levelViewCam?.SetActive(true);
-        foreach (var v in _vehicles) v.gameObject.SetActive(false);
+        foreach (var v in All) v.gameObject.SetActive(false);
         Tachometer?.SetActive(false);
         mobileInputObj?.SetActive(false);
         chaserContainer?.SetActive(false);
         if (Compact?.GetComponent<VehicleControl>()?.wheels is [{ collider: { } first }, ..]) first.ConfigureVehicleSubsteps(5f, 12, 15);
+        if (startVehicle is not null) Spawn(startVehicle);
     }
 
     public void SpawnCompact() => Spawn(Compact);
@@ -114,7 +117,7 @@ public sealed class VehicleSpawner : Behaviour
         if (vehicle?.GetComponent<VehicleControl>() is not { } car) return;
         playerCam?.SetActive(true);
         levelViewCam?.SetActive(false);
-        foreach (var v in _vehicles)
+        foreach (var v in All)
             if (v != car) v.gameObject.SetActive(false);
         vehicle.SetActive(true);
         if (spawnPoint is not null) Place(car, spawnPoint.position, spawnPoint.rotation);
@@ -145,7 +148,7 @@ public sealed class VehicleSpawner : Behaviour
         var gearbox = debug.On(o?.manual) && !mobilePlatform && !isMobileInput ? GearBox.Manual : GearBox.Automatic;
         bool tc = debug.On(o?.TC), drones = debug.On(o?.droneCars), angry = debug.On(o?.angryDrones);
         bool stunt = debug.On(o?.stuntMode), drift = debug.On(o?.driftAssist);
-        foreach (var v in _vehicles)
+        foreach (var v in All)
         {
             v.Transmission = gearbox;
             v.tractionControl = tc;
@@ -153,7 +156,7 @@ public sealed class VehicleSpawner : Behaviour
         foreach (var t in DroneCars)
             if (t is not null && t.gameObject.activeSelf != drones) t.gameObject.SetActive(drones);
         foreach (var d in droneControls) d.agressiveAI = angry;
-        foreach (var v in _vehicles)
+        foreach (var v in All)
         {
             v.stuntAssist = stunt;
             v.DriftHelper = drift;
@@ -169,16 +172,16 @@ public sealed class VehicleSpawner : Behaviour
         Handling? preset = index switch { 0 => Handling.Custom, 1 => Handling.Drift, 2 => Handling.Grip, _ => null };
         if (preset is { } h)
         {
-            foreach (var v in _vehicles) v.CarHandlingType = h;
+            foreach (var v in All) v.CarHandlingType = h;
             Log.Info(index switch { 0 => "best setup chosen", 1 => "drift chosen", _ => "grip chosen" });
         }
-        foreach (var v in _vehicles) v.ChangeWheelPresets();
+        foreach (var v in All) v.ChangeWheelPresets();
     }
 
     /// <summary>Back to the overview: every vehicle hidden, the overview camera on.</summary>
     public void ResetLevel()
     {
-        foreach (var v in _vehicles) v.gameObject.SetActive(false);
+        foreach (var v in All) v.gameObject.SetActive(false);
         playerCam?.SetActive(false);
         levelViewCam?.SetActive(true);
         if (levelViewCam?.GetComponent<Camera>() is { } cam) cam.enabled = true;

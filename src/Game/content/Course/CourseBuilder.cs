@@ -22,11 +22,11 @@ public static partial class CourseBuilder
     const int ChunkSamples = 48;
 
     // Slots of a road piece's mesh.
-    const int AsphaltSlot = 0, GrassSlot = 1, PaintSlot = 2, KerbRedSlot = 3, KerbWhiteSlot = 4, DirtSlot = 5, WallSlot = 6;
+    const int AsphaltSlot = 0, GrassSlot = 1, PaintSlot = 2, KerbRedSlot = 3, KerbWhiteSlot = 4, DirtSlot = 5, WallSlot = 6, HazardSlot = 7;
 
     static Material[] RoadMaterials =>
         [CourseMaterials.Asphalt, CourseMaterials.Grass, CourseMaterials.Paint, CourseMaterials.KerbRed, CourseMaterials.KerbWhite,
-         CourseMaterials.Dirt, CourseMaterials.Concrete];
+         CourseMaterials.Dirt, CourseMaterials.Concrete, ContentMaterials.LaneYellow];
 
     public static BuiltCourse Build(CourseSpec spec, Transform? parent = null)
     {
@@ -133,6 +133,14 @@ public static partial class CourseBuilder
                         float lo = MathF.Min(a, z), hi = MathF.Max(a, z);
                         Strip(b, P(c0, r0, lo) + lift, P(c1, r1, lo) + lift, P(c1, r1, hi) + lift, P(c0, r0, hi) + lift, lo, hi, s0, s1);
                     }
+                }
+
+                // A ramp up is striped across in yellow, so it reads as a jump from a distance.
+                if (line.Slope((s0 + s1) / 2f, 1f) > 0.03f && j % 2 == 0)
+                {
+                    var lift = new Vector3(0f, 0.008f, 0f);
+                    b.submesh = HazardSlot;
+                    Strip(b, P(c0, r0, -hw + 0.6f) + lift, P(c1, r1, -hw + 0.6f) + lift, P(c1, r1, hw - 0.6f) + lift, P(c0, r0, hw - 0.6f) + lift, 0, 1, s0, s1);
                 }
 
                 float k = MathF.Abs(line.Curvature((s0 + s1) / 2f));

@@ -80,10 +80,9 @@ internal static class ShowcaseHud
 
     static void Options(Transform root, VehicleSpawner spawner, HashSet<string> words)
     {
-        var panel = UiFactory.Panel(root, "Options", UiTheme.Panel, 22).At(new Vector2(1, 0), new Vector2(-16, 100), new Vector2(450, 704), new Vector2(1, 0));
+        var panel = UiFactory.Panel(root, "Options", UiTheme.Panel, 22).At(new Vector2(1, 0), new Vector2(-16, 176), new Vector2(450, 650), new Vector2(1, 0));
         var col = UiFactory.Column(panel.transform, "Column", 4, 16).transform;
         col.GetComponent<RectTransform>()!.Fill(18, 12, 18, 12);
-        UiFactory.Label(col, "Title", "OPTIONS  (O)", 28f, UiTheme.TextDim, TextAnchor.MiddleLeft, bold: true).Sized(394, 40);
         Toggle Row(string name, string label, bool on)
         {
             var t = VehicleLabHud.Quiet(UiFactory.Switch(col, name, label, on));
@@ -124,6 +123,11 @@ internal static class ShowcaseHud
         var menu = VehicleLabHud.Quiet(UiFactory.Button(buttons, "Menu", "Menu", ButtonStyle.Dark, null, 28f));
         menu.Sized(192, 70);
         menu.onClick.AddPersistentListener(() => SceneManager.LoadScene(Core.SceneNames.Menu));
+        // Out of the way while driving; the button (or O) brings it back.
+        var toggle = VehicleLabHud.Quiet(UiFactory.Button(root, "OptionsButton", "OPTIONS  (O)", ButtonStyle.Dark, null, 26f));
+        toggle.At(new Vector2(1, 0), new Vector2(-16, 100), new Vector2(250, 64), new Vector2(1, 0));
+        toggle.onClick.AddPersistentListener(() => panel.gameObject.SetActive(!panel.gameObject.activeSelf));
+        spawner.Spawned += _ => panel.gameObject.SetActive(false);
         if (words.Contains("nooptions")) panel.gameObject.SetActive(false);
     }
 }

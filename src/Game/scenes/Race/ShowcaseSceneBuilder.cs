@@ -30,7 +30,8 @@ public sealed class ShowcaseSceneBuilder : ISceneBuilder
     /// number (1 to 11) to drive it at once, "at" followed by metres to start on the track there (say "at900"),
     /// "autodrive" (the car drives itself round the course), "slide" (a scripted power slide on the skid pad),
     /// "jump" (the car sent at the jump), "nodrones", "angry", "manual", "tc", "stunt", "nodrift", "drift" or "grip",
-    /// "touch", "markers" (the course markers shown), "nooptions" (the options panel closed).</summary>
+    /// "touch", "markers" (the course markers shown), "nooptions" (the options panel closed) or "options" (left open once the
+    /// car is out).</summary>
     public const string StartKey = "ShowcaseStart";
 
     /// <summary>Test-only saved number: save a screenshot every that many frames into the data folder.</summary>
@@ -209,29 +210,36 @@ public sealed class ShowcaseSceneBuilder : ISceneBuilder
         }
         if (words.Contains("slide") || words.Contains("jump") || words.Contains("autodrive") || at is not null) pick = Math.Max(pick, 0);
         if (pick < 0) return;
-        spawner.Spawn(vehicles[pick]);
-        var car = vehicles[pick].GetComponent<VehicleControl>()!;
+        spawner.startVehicle = vehicles[pick];
         var line = course.line;
-        if (at is { } s0) VehicleSpawner.Place(car, line.At(s0, 2f, 0.05f), line.Rotation(s0));
-        if (words.Contains("jump"))
+        bool done = false;
+        // Once the spawner has shown the car at the start (on its first frame): where it starts, and who drives.
+        spawner.Spawned += car =>
         {
-            float s = ShowcaseCircuit.JumpFrom - 70f;
-            VehicleSpawner.Place(car, line.At(s, 0f, 0.05f), line.Rotation(s));
-            car.m_Rigidbody.velocity = line.Forward(s) * 34f;
-        }
-        if (words.Contains("slide"))
-        {
-            float s = line.Wrap(ShowcaseScenery.PaddockFrom + 8f);
-            VehicleSpawner.Place(car, line.At(s, (ShowcaseScenery.PaddockInner + ShowcaseScenery.PaddockOuter) / 2f + 12f, 0.05f), line.Rotation(s));
-            car.gameObject.AddComponent<LabDemoDriver>().car = car;
-        }
-        if (words.Contains("autodrive") || words.Contains("jump"))
-        {
-            if (car.GetComponent<VehicleControlInput>() is { } keys) keys.ControlType = Controls.Mobile;
-            var driver = car.gameObject.AddComponent<RacingAICar>();
-            driver.autoFindWaypoints = false;
-            driver.nextTarget = course.NodeAfter(line.Nearest(car.transform.position));
-        }
-        if (spawner.playerCam?.GetComponent<VehicleCameraControl>() is { } chase) chase.Snap();
+            if (done) return;
+            done = true;
+            if (at is { } s0) VehicleSpawner.Place(car, line.At(s0, 2f, 0.05f), line.Rotation(s0));
+            if (words.Contains("jump"))
+            {
+                float s = ShowcaseCircuit.JumpFrom - 70f;
+                VehicleSpawner.Place(car, line.At(s, 0f, 0.05f), line.Rotation(s));
+                car.m_Rigidbody.velocity = line.Forward(s) * 34f;
+            }
+            if (words.Contains("slide"))
+            {
+                float s = line.Wrap(ShowcaseScenery.PaddockFrom + 8f);
+                VehicleSpawner.Place(car, line.At(s, (ShowcaseScenery.PaddockInner + ShowcaseScenery.PaddockOuter) / 2f + 12f, 0.05f), line.Rotation(s));
+                car.gameObject.AddComponent<LabDemoDriver>().car = car;
+            }
+            if (words.Contains("autodrive") || words.Contains("jump"))
+            {
+                if (car.GetComponent<VehicleControlInput>() is { } keys) keys.ControlType = Controls.Mobile;
+                var driver = car.gameObject.AddComponent<RacingAICar>();
+                driver.autoFindWaypoints = false;
+                driver.nextTarget = course.NodeAfter(line.Nearest(car.transform.position));
+            }
+            if (words.Contains("options")) spawner.DebugOptions?.gameObject.SetActive(true);
+            if (spawner.playerCam?.GetComponent<VehicleCameraControl>() is { } chase) chase.Snap();
+        };
     }
 }
