@@ -271,12 +271,15 @@ public sealed class RacingAICar : Behaviour
     }
 
     /// <summary>A ram by the keyboard-driven vehicle faster than 10 m/s provokes an aggressive car.</summary>
+    /// <remarks>The rammer's speed is taken as it hit: its velocity with the blow it took from this car put back (the
+    /// callback comes after the step, when a hard ram has already slowed it down).</remarks>
     protected override void OnCollisionEnter(Collision collision)
     {
         if (!agressiveAI) return;
         if (collision.rigidbody is not { } other) return;
         if (other.GetComponent<VehicleControl>() is null || other.GetComponent<VehicleControlInput>() is null) return;
-        if (other.velocity.Length() > 10f) StartCoroutine(manageAnger(angerTime));
+        var before = other.velocity + collision.impulse / MathF.Max(other.mass, 1e-3f);
+        if (before.Length() > 10f) StartCoroutine(manageAnger(angerTime));
     }
 
     /// <summary>The player's vehicle, looked up again only when the one held is gone or hidden.</summary>

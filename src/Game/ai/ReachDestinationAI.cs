@@ -44,6 +44,7 @@ public sealed class ReachDestinationAI : Behaviour
     public float steer, distance;
 
     Coroutine? _flipRoutine;
+    bool _arrived;
 
     protected override void Start()
     {
@@ -99,10 +100,14 @@ public sealed class ReachDestinationAI : Behaviour
         steer = distance > 1e-4f ? Math.Clamp(local.X / distance, -1f, 1f) : 0f;
         float v = car.m_Rigidbody.velocity.Length();
 
-        if (distance <= StopDistance && stayStoppedAtDestination)
+        // Arriving: braking starts early enough to come to rest within the stop distance (at about 6 m/s²), the
+        // handbrake then holds the car there until the target is twice that far away again. Standing at the
+        // destination is not being stuck.
+        if (stayStoppedAtDestination)
+            _arrived = distance <= (_arrived ? 2f * StopDistance : StopDistance + v * v / 12f);
+        if (_arrived)
         {
-            // Arrived: roll to a stop on the released pedal's drag brake and stay; standing here is not being stuck.
-            Drive(0f);
+            car.HandleMotor(v > 2f ? -1f : 0f, steer, v <= 2f, true, true, false);
             timer = 0f;
             reversing = false;
             reverTimer = 0f;
