@@ -49,6 +49,9 @@ public sealed class StuntDetector : Behaviour
     public const string Drift = "DRIFT", GoodDrift = "GOOD DRIFT", OwsomeDrift = "OWSOME DRIFT", AmazingDrift = "AMAZING DRIFT",
         InsaneDrift = "INSANE DRIFT", Woo = " WOO!", Jump = "OWSOME JIMP!";
 
+    // What forty steps of 0.05 leave of 2 in floats: that much grace is none (a slow slide lasts its 10 steps).
+    const float Leftover = 1e-4f;
+
     // One pending clear stands for all those asked for since: a drift or jump that goes on stops it, and of several the
     // first to finish decides anyway; with nothing on screen a clear changes nothing. So a quiet step allocates nothing.
     Coroutine? _driftClear, _jumpClear;
@@ -134,7 +137,7 @@ public sealed class StuntDetector : Behaviour
             wc.GetGroundHit(out var hit);
             if (MathF.Abs(hit.sidewaysSlip) >= limit) driftCancelTime = v >= 5f ? 2f : MathF.Max(0f, driftCancelTime - 0.05f);
             else driftCancelTime = 0f;
-            drifting = driftCancelTime > 0f;
+            drifting = driftCancelTime > Leftover;
         }
         if (!drifting)
         {
@@ -163,7 +166,7 @@ public sealed class StuntDetector : Behaviour
         {
             if (!wc.isGrounded) jumpCancelTime = v >= 10f ? 5f : MathF.Max(0f, jumpCancelTime - 0.05f);
             else jumpCancelTime = 0f;
-            jumping = jumpCancelTime > 0f;
+            jumping = jumpCancelTime > Leftover;
         }
         if (!jumping)
         {

@@ -20,10 +20,12 @@ internal sealed class AiRig : IDisposable
     public Rigidbody Body => Car.m_Rigidbody;
     public float time;
 
-    public AiRig(Action? lay = null, Vector3? at = null, float yaw = 0f, Action<VehicleControl>? fit = null, int car = 1, bool playerDriven = false)
+    /// <param name="scene">The scene's name, when it matters (the stunt labels stay off in "Menu").</param>
+    public AiRig(Action? lay = null, Vector3? at = null, float yaw = 0f, Action<VehicleControl>? fit = null, int car = 1, bool playerDriven = false,
+        string? scene = null)
     {
         VehicleControl? built = null;
-        Fixture = new EngineFixture(scene =>
+        void Build(Scene _)
         {
             var ground = new GameObject("Ground");
             ground.transform.position = new Vector3(0f, -0.5f, 0f);
@@ -36,7 +38,13 @@ internal sealed class AiRig : IDisposable
                 built.DriftHelper = false;
                 fit?.Invoke(built);
             }
-        });
+        }
+        Fixture = new EngineFixture(Build);
+        if (scene is not null)
+        {
+            Fixture.Engine.Scenes.Register(scene, Build);
+            Fixture.Engine.Scenes.LoadNow(scene);
+        }
         Car = built!;
     }
 
