@@ -25,8 +25,9 @@ public sealed partial class GameManager : Behaviour
     public HapticsPlayer? haptics;
     public GameObject? PlayerCar;
 
-    /// <summary>The level clock in seconds; it counts up from the route's <see cref="BusLevel.LevelTime"/>.</summary>
-    public float timeValue;
+    /// <summary>The level clock in seconds; it counts up from the route's <see cref="BusLevel.LevelTime"/>. Kept in
+    /// double precision: a float adding frame times to thousands of seconds loses whole seconds on a long route.</summary>
+    public double timeValue;
 
     /// <summary>Where towing puts the bus: the spawn point, or the last save point passed.</summary>
     public Transform? RespawnPoint;
@@ -74,7 +75,7 @@ public sealed partial class GameManager : Behaviour
     {
         Instance = this;
         Time.timeScale = 1f;
-        timeValue = 0f;
+        timeValue = 0d;
         uiManager = GetComponent<UIManager>();
         haptics = GetComponent<HapticsPlayer>();
         PrefManager.IsCruiseEnable = false;
@@ -208,8 +209,8 @@ public sealed partial class GameManager : Behaviour
     }
 
     /// <summary>The result clock text: whole minutes and seconds, two digits each.</summary>
-    public static string ClockText(float seconds)
-        => string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", MathF.Floor(seconds / 60f), MathF.Floor(seconds % 60f));
+    public static string ClockText(double seconds)
+        => string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", Math.Floor(seconds / 60d), Math.Floor(seconds % 60d));
 
     IEnumerator Result(int reward)
     {
@@ -328,7 +329,14 @@ public sealed partial class GameManager : Behaviour
         SetDrivingControls(!active);
         HoldBrake(active);
         Haptics.Play(haptics, HapticPattern.Selection);
-        if (!active) AdvertisingService.Instance?.ShowInterstitial();
+        // The service judges the resume by how long the pause lasted.
+        if (AdvertisingService.Instance is not { } ads) return;
+        if (active) ads.NotePaused();
+        else
+        {
+            ads.NoteResumed();
+            ads.ShowInterstitial();
+        }
     }
 
     public void SettingWindow(bool Active)

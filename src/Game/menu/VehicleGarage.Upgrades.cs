@@ -18,6 +18,12 @@ public sealed partial class VehicleGarage
     public Text? EnginUpgradeLevelText, TyreUpgradeLevelText, SuspensionUpgradeLevelText;
     public Text? EnginPriceText, TyrePriceText, SuspensionPriceText;
 
+    /// <summary>The three buy buttons: green while the cash reaches the next level, dark with the price in red when
+    /// it does not (a tap then does nothing, as with any short purchase), dark when the track is full.</summary>
+    public Button? EnginBuyBtn, TyreBuyBtn, SuspensionBuyBtn;
+
+    static readonly Color ShortPrice = new(1f, 0.45f, 0.4f, 1f);
+
     /// <summary>A level above 9 is a full track.</summary>
     static bool IsFull(float level) => level > 9f;
 
@@ -39,6 +45,32 @@ public sealed partial class VehicleGarage
         if (IsFull(engine) && EnginPriceText is not null) EnginPriceText.text = FullUpgraded;
         if (IsFull(tyre) && TyrePriceText is not null) TyrePriceText.text = FullUpgraded;
         if (IsFull(suspension) && SuspensionPriceText is not null) SuspensionPriceText.text = FullUpgraded;
+        ShowAffordability();
+    }
+
+    /// <summary>Gives each buy button the look of what a tap would do with the cash held now.</summary>
+    public void ShowAffordability()
+    {
+        int cash = PrefManager.PlayerLocalMoney;
+        ShowBuyable(EnginBuyBtn, PrefManager.GetEnginUpgradeValue(index), cash);
+        ShowBuyable(TyreBuyBtn, PrefManager.GetTyreUpgradeValue(index), cash);
+        ShowBuyable(SuspensionBuyBtn, PrefManager.GetSuspensionUpgradeValue(index), cash);
+    }
+
+    static void ShowBuyable(Button? button, float level, int cash)
+    {
+        if (button?.image is not { } bg) return;
+        bool full = IsFull(level);
+        bool buyable = !full && cash >= ((int)level + 1) * UpgradeStepPrice;
+        bg.color = buyable ? UiTheme.Green : UiTheme.Dark;
+        bg.gloss = buyable;
+        bg.outlineWidth = buyable ? 0f : 2f;
+        bg.outlineColor = UiTheme.PanelOutline;
+        var ink = buyable ? UiTheme.Text : full ? UiTheme.TextDim : ShortPrice;
+        foreach (var g in button.GetComponentsInChildren<Graphic>(includeInactive: true))
+            if (!ReferenceEquals(g, bg)) g.color = ink;
+        // A full track has no price: no coin beside its label.
+        button.transform.Find("Content/Icon")?.gameObject.SetActive(!full);
     }
 
     public void UpgradeEngin() => BuyLevel(PrefManager.GetEnginUpgradeValue, PrefManager.BuyEnginUpgrade, EnginEffect, EnginPriceText);

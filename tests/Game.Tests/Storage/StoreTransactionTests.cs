@@ -8,7 +8,8 @@ namespace BusGame.Tests.Storage;
 public sealed class StoreTransactionTests : IDisposable
 {
     private readonly TempFolder _folder = new();
-    private readonly List<string> _warnings = [];
+    // Filled from the save writer's thread as well as the test's.
+    private readonly System.Collections.Concurrent.ConcurrentQueue<string> _warnings = new();
     private readonly IKeyValueStore _previous = Prefs.Store;
     private readonly string _path;
 
@@ -23,7 +24,7 @@ public sealed class StoreTransactionTests : IDisposable
     /// <summary>A save on disk holding <paramref name="cash"/>, behind <see cref="Prefs"/>.</summary>
     private SqliteKeyValueStore OpenWithCash(int cash)
     {
-        var store = SqliteKeyValueStore.Open(_path, _warnings.Add);
+        var store = SqliteKeyValueStore.Open(_path, _warnings.Enqueue);
         Prefs.Store = store;
         PrefManager.PlayerLocalMoney = cash;
         Assert.True(store.Flush(TimeSpan.FromSeconds(5)));
@@ -99,7 +100,7 @@ public sealed class StoreTransactionTests : IDisposable
     [Fact]
     public void AnAddIsMadeOnWhatTheFileHoldsSoAnotherWritersChangeIsKept()
     {
-        using var store = SqliteKeyValueStore.Open(_path, _warnings.Add);
+        using var store = SqliteKeyValueStore.Open(_path, _warnings.Enqueue);
         store.SetInt("PlayerLocalMoney", 500);
         store.SetInt("TaxiLevels", 3);
         Assert.True(store.Flush(TimeSpan.FromSeconds(5)));
@@ -129,7 +130,8 @@ public sealed class StoreTransactionTests : IDisposable
 
         Assert.Equal((1L, (object)100L), RawDatabase.Row(_path, "PlayerLocalMoney"));
         Assert.Null(RawDatabase.Row(_path, "IsCarPurchasedOrUnlocked4"));
-        Assert.Contains(_warnings, w => w.Contains("purchase was not saved"));
+        // The writer logs the refusal after the commit that Flush waits for, so give it a moment.
+        Assert.True(SqliteStoreRecoveryTests.WaitFor(() => _warnings.Any(w => w.Contains("purchase was not saved")), TimeSpan.FromSeconds(5)));
         Assert.True(SqliteStoreRecoveryTests.WaitFor(() => !PrefManager.GetCarLockStatus(4) && PrefManager.PlayerLocalMoney == 100, TimeSpan.FromSeconds(5)));
     }
 
