@@ -12,11 +12,11 @@ public class DelayedCallTests
         public readonly List<int> Fired = new();
         public int? RoutineFrame;
         public float Delay;
-        public bool StartInFixedStep, Started;
+        public bool StartInFixedStep, Begun;
 
         public void Begin()
         {
-            Started = true;
+            Begun = true;
             Call!.Start();
             StartCoroutine(Routine());
         }
@@ -29,7 +29,7 @@ public class DelayedCallTests
 
         protected override void FixedUpdate()
         {
-            if (StartInFixedStep && !Started) Begin();
+            if (StartInFixedStep && !Begun) Begin();
         }
     }
 
