@@ -60,9 +60,16 @@ public static class ShowcaseScenery
         go.AddComponent<BoxCollider>().size = new Vector3(size, 1f, size);
         var b = new MeshBuilder { uvScale = 1f };
         b.Plane(new Vector3(0f, 0.5f, 0f), size, size, 40, 40);
-        var r = MeshRenderer.AddTo(go, b.ToMesh("Showcase Ground"), CourseMaterials.Grass);
+        var r = MeshRenderer.AddTo(go, b.ToMesh("Showcase Ground"), GroundMaterial);
         r.castShadows = false;
     }
+
+    static Material? s_ground;
+
+    /// <summary>The grass of the ground, drawn after the rest of the solid world: it lies under the road, verges,
+    /// gravel and everything standing on it, so drawn last only the pixels nothing covers are shaded (drawn first, as
+    /// the nearest thing to any camera, every pixel of it was shaded and then painted over).</summary>
+    static Material GroundMaterial => s_ground ??= new Material(CourseMaterials.Grass) { name = "Ground Grass", renderQueue = 2450 };
 
     /// <summary>The middle of the course's bounding box, on the ground.</summary>
     public static Vector3 Centre(CourseLine line)
