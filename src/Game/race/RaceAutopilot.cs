@@ -1,0 +1,91 @@
+using System.Numerics;
+using BusGame.Content.Course;
+using BusGame.Platform;
+using BusGame.Platform.Racing;
+using BusGame.Platform.Vehicles;
+
+namespace BusGame.Racing;
+
+/// <summary>
+/// Drives the player's bus in a race with a player's controls only (throttle, brake and steering through the bus's
+/// driver input): it follows the course's centre-line (pure pursuit), slows for the bends ahead as far as a bus's
+/// grip allows, and waits on the grid until the race starts (--autopilot).
+/// </summary>
+public sealed class RaceAutopilot : Behaviour, IDriver
+{
+    /// <summary>Sideways grip and braking it plans with, m/s².</summary>
+    public float grip = 3.4f, braking = 3.2f;
+
+    /// <summary>Wheelbase of the bus, metres (the steering's geometry).</summary>
+    public float wheelbase = 6f;
+
+    public float topSpeed = 30f;
+
+    RaceCar? _me;
+    CarController? _car;
+    DriverInput _input;
+
+    protected override void Start()
+    {
+        _me = GetComponent<RaceCar>();
+        _car = GetComponent<CarController>();
+        if (_car is null || _me is null)
+        {
+            Log.Error($"'{name}' is not a race bus; the race autopilot is switched off");
+            enabled = false;
+            return;
+        }
+        _car.driver = this;
+        Log.Info("Race autopilot: driving the player's bus");
+    }
+
+    public DriverInput Drive(CarController car) => _input;
+
+    protected override void FixedUpdate()
+    {
+        if (_car is null || _me?.line is not { } line) return;
+        var race = RaceManager.Instance?.race;
+        if (!_car.engineRunning && !_car.engineStarting) _car.StartEngine();
+        float speed = _car.rigid.velocity.Length();
+        if (race is null || race.Phase != RacePhase.Running || _me.racer is { Done: true })
+        {
+            _input = new DriverInput(0f, 1f, 0f);
+            return;
+        }
+        float s = _me.along;
+        _input.steer = Steer(line, s, speed);
+        float target = TargetSpeed(line, s, speed);
+        float error = target - speed;
+        _input.throttle = error > 0f ? Mathf.Clamp01(0.3f + error * 0.4f) : 0f;
+        _input.brake = error < -0.8f ? Mathf.Clamp01(-error * 0.25f) : 0f;
+        _input.handbrake = 0f;
+    }
+
+    float Steer(CourseLine line, float s, float speed)
+    {
+        float ahead = MathF.Max(9f, speed * 0.9f);
+        var target = line.At(s + ahead);
+        var local = transform.InverseTransformPoint(target);
+        float ld = MathF.Max(1f, new Vector2(local.X, local.Z).Length());
+        float alpha = MathF.Atan2(local.X, local.Z);
+        float angle = MathF.Atan(2f * wheelbase * MathF.Sin(alpha) / ld) * Mathf.Rad2Deg;
+        // The bus's lock narrows with speed (38° standing, about 7° at 90 km/h).
+        float kmh = speed * 3.6f;
+        float lockDeg = Mathf.Lerp(38f, 7f, Mathf.Clamp01(kmh / 90f));
+        return Mathf.Clamp(angle / lockDeg, -1f, 1f);
+    }
+
+    /// <summary>The fastest speed from which every bend of the next stretch can still be taken.</summary>
+    float TargetSpeed(CourseLine line, float s, float speed)
+    {
+        float v = topSpeed;
+        float reach = 25f + speed * speed / (2f * braking);
+        for (float d = 0f; d <= reach; d += 4f)
+        {
+            float k = MathF.Abs(line.Curvature(s + d));
+            float corner = k < 1e-4f ? topSpeed : MathF.Sqrt(grip / k);
+            v = MathF.Min(v, MathF.Sqrt(corner * corner + 2f * braking * d));
+        }
+        return v;
+    }
+}
