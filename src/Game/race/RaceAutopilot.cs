@@ -25,6 +25,10 @@ public sealed class RaceAutopilot : Behaviour, IDriver
     CarController? _car;
     DriverInput _input;
 
+    /// <summary>Sideways offset from the centre-line it drives at (moved out to pass a slower bus), metres.</summary>
+    float _offset, _wantOffset;
+    float _follow = float.MaxValue;
+
     protected override void Start()
     {
         _me = GetComponent<RaceCar>();
@@ -53,8 +57,10 @@ public sealed class RaceAutopilot : Behaviour, IDriver
             return;
         }
         float s = _me.along;
+        LookForTraffic(speed);
+        _offset = Mathf.MoveTowards(_offset, _wantOffset, 2.5f * Time.fixedDeltaTime);
         _input.steer = Steer(line, s, speed);
-        float target = TargetSpeed(line, s, speed);
+        float target = MathF.Min(TargetSpeed(line, s, speed), _follow);
         float error = target - speed;
         _input.throttle = error > 0f ? Mathf.Clamp01(0.3f + error * 0.4f) : 0f;
         _input.brake = error < -0.8f ? Mathf.Clamp01(-error * 0.25f) : 0f;
@@ -64,7 +70,7 @@ public sealed class RaceAutopilot : Behaviour, IDriver
     float Steer(CourseLine line, float s, float speed)
     {
         float ahead = MathF.Max(9f, speed * 0.9f);
-        var target = line.At(s + ahead);
+        var target = line.At(s + ahead, _offset);
         var local = transform.InverseTransformPoint(target);
         float ld = MathF.Max(1f, new Vector2(local.X, local.Z).Length());
         float alpha = MathF.Atan2(local.X, local.Z);
@@ -73,6 +79,38 @@ public sealed class RaceAutopilot : Behaviour, IDriver
         float kmh = speed * 3.6f;
         float lockDeg = Mathf.Lerp(38f, 7f, Mathf.Clamp01(kmh / 90f));
         return Mathf.Clamp(angle / lockDeg, -1f, 1f);
+    }
+
+    /// <summary>A bus close ahead in its path: pull out to the side with room to pass, or, with none, follow it.</summary>
+    void LookForTraffic(float speed)
+    {
+        _follow = float.MaxValue;
+        var cars = RaceManager.Instance?.cars;
+        if (cars is null) return;
+        bool blocked = false;
+        float blockerSpeed = 0f, left = float.MaxValue, right = float.MaxValue;
+        foreach (var c in cars)
+        {
+            if (c == _me || !c.gameObject.activeInHierarchy) continue;
+            var local = transform.InverseTransformPoint(c.transform.position);
+            if (local.Z < -14f || local.Z > 40f) continue;
+            // Room each side: the nearest bus alongside or ahead on that side.
+            if (local.X < -1f) left = MathF.Min(left, -local.X);
+            if (local.X > 1f) right = MathF.Min(right, local.X);
+            if (local.Z > 8f && MathF.Abs(local.X) < 3f)
+            {
+                blocked = true;
+                blockerSpeed = (c.GetComponent<BusGame.Platform.Physics.Rigidbody>()?.velocity.Length() ?? 0f);
+            }
+        }
+        if (!blocked)
+        {
+            if (left > 5f && right > 5f) _wantOffset = 0f;
+            return;
+        }
+        if (blockerSpeed >= speed) return;
+        if (MathF.Abs(_wantOffset) < 0.5f) _wantOffset = left >= right ? -3.3f : 3.3f;
+        else if ((_wantOffset < 0f ? left : right) < 3.5f) _follow = blockerSpeed;
     }
 
     /// <summary>The fastest speed from which every bend of the next stretch can still be taken.</summary>

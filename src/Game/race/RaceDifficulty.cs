@@ -8,9 +8,9 @@ public static class RaceDifficulty
 {
     public static (float pace, float power) Of(AiDifficulty d) => d switch
     {
-        AiDifficulty.Easy => (0.8f, 0.84f),
-        AiDifficulty.Meduim => (0.95f, 0.97f),
-        AiDifficulty.Hard => (1.12f, 1.1f),
+        AiDifficulty.Easy => (0.85f, 0.88f),
+        AiDifficulty.Meduim => (1.02f, 1.02f),
+        AiDifficulty.Hard => (1.2f, 1.16f),
         _ => (1f, 1f),
     };
 }

@@ -53,7 +53,7 @@ public sealed class RaceHudView : Behaviour
     }
 
     static string Gap(string caption, float seconds, char sign) =>
-        string.Create(CultureInfo.InvariantCulture, $"{caption} {sign}{seconds:0.0} s");
+        seconds < 0.05f ? "" : string.Create(CultureInfo.InvariantCulture, $"{caption} {sign}{seconds:0.0} s");
 
     static string Info(Race race, Racer me)
     {

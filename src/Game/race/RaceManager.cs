@@ -77,7 +77,7 @@ public sealed class RaceManager : Behaviour
             // A knocked-out opponent leaves the course rather than block it.
             if (!r.isPlayer && Car(r) is { } car) car.gameObject.SetActive(false);
         };
-        race.LapCompleted += r => Log.Info($"Race: {r.name} lap {r.lapsDone} {BestTimes.Format(r.lapTimes[^1])}");
+        race.LapCompleted += r => Log.Info($"Race: {r.name} lap {r.lapsDone} {BestTimes.Format(r.lapTimes[^1])}, top {r.lapTopSpeeds[^1]:0} km/h");
         race.RacerFinished += r => Log.Info($"Race: {r.name} finished, place {r.place}, {BestTimes.Format(race.Clock)}");
         StartCoroutine(Countdown());
     }

@@ -78,6 +78,7 @@ public sealed class Race
     {
         r.speed = speed;
         if (Phase != RacePhase.Running || r.Done) return;
+        r.lapTopSpeed = MathF.Max(r.lapTopSpeed, speed);
         r.driftScore = driftScore;
         // The step's move is the shortest way round from the last spot: a car never covers half a lap in one step.
         float L = course.lapLength;
@@ -126,6 +127,8 @@ public sealed class Race
         if (r.bestLap is not { } b || t < b) r.bestLap = t;
         r.lapsDone++;
         r.lapStartedAt = Clock;
+        r.lapTopSpeeds.Add(r.lapTopSpeed);
+        r.lapTopSpeed = 0f;
         LapCompleted?.Invoke(r);
         if (rules.mode != RaceMode.Drift && rules.mode != RaceMode.Elimination && r.lapsDone >= rules.laps) Finish(r);
         else if (rules.mode == RaceMode.Elimination && r.lapsDone >= rules.laps) Finish(r);

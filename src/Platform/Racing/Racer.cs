@@ -36,6 +36,10 @@ public sealed class Racer
     public bool wrongWay;
     public float speed;
 
+    /// <summary>The highest speed reported on the lap under way (reset at the line).</summary>
+    public float lapTopSpeed;
+    public readonly List<float> lapTopSpeeds = new();
+
     /// <summary>Place in the standings, from 1; kept up to date every step.</summary>
     public int place;
 

@@ -7,6 +7,7 @@ using BusGame.Core;
 using BusGame.Menu;
 using BusGame.Platform;
 using BusGame.Platform.Audio;
+using BusGame.Platform.Physics;
 using BusGame.Platform.Racing;
 using BusGame.Platform.Rendering;
 using BusGame.Platform.Sky;
@@ -57,6 +58,7 @@ public sealed class RaceSceneBuilder(string sceneName) : ISceneBuilder
         ShowcaseSceneBuilder.Skids(MarkType.Dirt, new Color(0.05f, 0.03f, 0.02f, 0.55f));
         var line = course.line;
         float start = course.spec.startLine;
+        BusLimits(course);
 
         var rules = Rules(settings, line);
         var race = new Race(rules, new RaceCourse(line.Length, Gates(line, start, rules.mode), Traps(line, start, rules.mode)));
@@ -83,6 +85,8 @@ public sealed class RaceSceneBuilder(string sceneName) : ISceneBuilder
             Join(rm, bus.gameObject, Drivers[k % Drivers.Length], false, line, start);
         }
 
+        Unpile(rm.cars);
+
         var (mainCamera, chase) = GamePlayCameras.BuildMain();
         mainCamera.farClipPlane = 900f;
         chase.TPSDistance = 17f;
@@ -106,8 +110,30 @@ public sealed class RaceSceneBuilder(string sceneName) : ISceneBuilder
         var music = new GameObject("Race Music").AddComponent<RaceMusic>();
         music.clip = SoundLibrary.Get(SoundLibrary.MenuMusic);
         music.musicVolume = PrefManager.gameMusic == 1 ? PrefManager.MusicVolume : 0f;
+        // The showcase's film strip and frame timer serve the race scenes too.
+        if (Prefs.GetInt(ShowcaseSceneBuilder.FilmKey, 0) is > 0 and var every)
+        {
+            var film = go.AddComponent<BusGame.Dev.LabFilmStrip>();
+            film.everyFrames = every;
+            film.prefix = "race";
+        }
         if (Prefs.GetInt(ShowcaseSceneBuilder.FrameTimerKey, 0) == 1) new GameObject("Frame Timer").AddComponent<BusGame.Dev.FrameTimeProbe>().label = sceneName;
         Log.Info($"{sceneName}: {settings.Type}, {settings.Laps} laps, {settings.Opponents} opponents ({settings.Difficulty}); {line.Length:0} m lap");
+    }
+
+    /// <summary>Sideways grip and braking of a twelve-tonne bus, m/s²: the opponents' node limits are worked out
+    /// from these (a course's own figures are a car's).</summary>
+    public const float BusGrip = 3.4f, BusBraking = 3f;
+
+    /// <summary>Every node's limit again, for buses.</summary>
+    static void BusLimits(BuiltCourse course)
+    {
+        course.spec.cornerGrip = BusGrip;
+        course.spec.braking = BusBraking;
+        var profile = CourseSpeeds.Profile(course.spec);
+        var at = course.nodes.Select(n => course.line.Nearest(n.transform.position)).ToArray();
+        for (int i = 0; i < at.Length; i++)
+            course.nodes[i].targetSpeed = MathF.Round(CourseSpeeds.NodeLimitMph(profile, at[(i + at.Length - 1) % at.Length], at[i]), 1);
     }
 
     static RaceRules Rules(RaceSettings s, CourseLine line)
@@ -154,6 +180,18 @@ public sealed class RaceSceneBuilder(string sceneName) : ISceneBuilder
         }
         return runs.Where(r => r.length > 60f).OrderByDescending(r => r.length).Take(3)
             .Select(r => line.Wrap(r.end - 20f - start)).Where(t => t > 5f).ToArray();
+    }
+
+    /// <summary>The computer drivers have no eye for traffic: among themselves their buses pass through each other
+    /// rather than pile up in the first bend; the player's bus meets every one of them.</summary>
+    static void Unpile(List<RaceCar> opponents)
+    {
+        var hulls = opponents.Select(c => c.GetComponentsInChildren<Collider>(true).Where(h => !h.isTrigger && h is not WheelCollider).ToArray()).ToArray();
+        for (int a = 0; a < hulls.Length; a++)
+            for (int b = a + 1; b < hulls.Length; b++)
+                foreach (var x in hulls[a])
+                    foreach (var y in hulls[b])
+                        Physics3D.IgnoreCollision(x, y);
     }
 
     static RaceCar Join(RaceManager rm, GameObject vehicle, string name, bool isPlayer, CourseLine line, float start)
@@ -211,7 +249,7 @@ public sealed class RaceSceneBuilder(string sceneName) : ISceneBuilder
         float back = s0 - 10f - (cars - 1) * GridGap;
         var front = Cam("Grid Camera Front", line.At(s0 + 14f, 0f, 9f), line.At(s0 - 10f - (cars - 1) * GridGap * 0.5f, 0f, 1f));
         float mid = (s0 + back) / 2f;
-        var side = Cam("Grid Camera Side", line.At(mid + 8f, course.spec.halfWidth + 8f, 4f), line.At(mid - 4f, 0f, 1.5f));
+        var side = Cam("Grid Camera Side", line.At(mid + 14f, course.spec.halfWidth + 24f, 7f), line.At(mid - 2f, 0f, 1.5f));
         var anim = new GameObject("Camera Animation").AddComponent<CameraAnimation>();
         anim.cameraObj = chase;
         anim.cameras = [front, side, chase];
