@@ -3,14 +3,14 @@ using BusGame.Menu;
 namespace BusGame.Racing;
 
 /// <summary>How hard the opponents drive at each difficulty: <c>pace</c> scales the speed they take the bends at,
-/// <c>power</c> their engines' pull and top speed.</summary>
+/// <c>power</c> their engines' pull and top speed, <c>grip</c> their tyres' (a hard opponent's bus is a tuned one).</summary>
 public static class RaceDifficulty
 {
-    public static (float pace, float power) Of(AiDifficulty d) => d switch
+    public static (float pace, float power, float grip) Of(AiDifficulty d) => d switch
     {
-        AiDifficulty.Easy => (0.85f, 0.88f),
-        AiDifficulty.Meduim => (1.02f, 1.02f),
-        AiDifficulty.Hard => (1.2f, 1.16f),
-        _ => (1f, 1f),
+        AiDifficulty.Easy => (0.9f, 0.9f, 1f),
+        AiDifficulty.Meduim => (1.1f, 1.1f, 1.07f),
+        AiDifficulty.Hard => (1.25f, 1.3f, 1.2f),
+        _ => (1f, 1f, 1f),
     };
 }

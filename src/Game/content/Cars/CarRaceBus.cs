@@ -14,8 +14,8 @@ namespace BusGame.Content;
 public static class CarRaceBus
 {
     /// <summary>The controller's figures for fleet bus <paramref name="index"/>; <paramref name="power"/> scales the
-    /// engine's pull and the top speed (a race's difficulty).</summary>
-    public static CarSpec Spec(int index, float power = 1f)
+    /// engine's pull and the top speed, <paramref name="grip"/> the tyres' (a race's difficulty).</summary>
+    public static CarSpec Spec(int index, float power = 1f, float grip = 1f)
     {
         var bus = Fleet.Spec(index);
         var axles = new List<CarAxle>
@@ -36,8 +36,8 @@ public static class CarRaceBus
             centerOfMass = bus.centerOfMass,
             drag = 0.03f,
             axles = axles.ToArray(),
-            forwardFriction = bus.forwardFriction,
-            sidewaysFriction = bus.sidewaysFriction,
+            forwardFriction = Grip(bus.forwardFriction, grip),
+            sidewaysFriction = Grip(bus.sidewaysFriction, grip),
             gearSpeeds = [0f, 10f, 18f, 27f, 37f, 47f],
             launch = 1.6f,
             powerSpeed = 30f,
@@ -54,6 +54,12 @@ public static class CarRaceBus
         };
     }
 
+    static WheelFrictionCurve Grip(WheelFrictionCurve c, float grip) => c with
+    {
+        extremumValue = c.extremumValue * grip,
+        asymptoteValue = c.asymptoteValue * grip,
+    };
+
     static CarAxle Axle(FleetBusSpec bus, float z, float halfTrack, bool steers, bool driven) => new()
     {
         z = z, halfTrack = halfTrack, radius = bus.wheelRadius, tyreWidth = bus.tyreWidth,
@@ -63,9 +69,9 @@ public static class CarRaceBus
 
     /// <summary>Builds opponent bus <paramref name="index"/>: no keyboard driver, the truck body it is built on hidden
     /// under the fleet bus's body, one box the size of the bus to collide with.</summary>
-    public static VehicleControl Build(int index, float power = 1f)
+    public static VehicleControl Build(int index, float power = 1f, float grip = 1f)
     {
-        var spec = Spec(index, power);
+        var spec = Spec(index, power, grip);
         var car = CarFactory.Build(spec, playerDriven: false);
         var root = car.transform;
         foreach (var r in root.Find("Body")?.GetComponentsInChildren<MeshRenderer>(true) ?? []) r.enabled = false;

@@ -72,11 +72,11 @@ public sealed class RaceSceneBuilder(string sceneName) : ISceneBuilder
         go.AddComponent<HapticsPlayer>();
         go.AddComponent<VibrationFeedback>();
 
-        var (pace, power) = RaceDifficulty.Of(settings.Difficulty);
+        var (pace, power, grip) = RaceDifficulty.Of(settings.Difficulty);
         var field = new GameObject("Opponents");
         for (int k = 0; k < settings.Opponents; k++)
         {
-            var bus = CarRaceBus.Build(OpponentBuses[(k + 1) % OpponentBuses.Length], power);
+            var bus = CarRaceBus.Build(OpponentBuses[(k + 1) % OpponentBuses.Length], power, grip);
             bus.transform.SetParent(field.transform, false);
             bus.DriftHelper = false;
             var (at, rot) = Grid(course, k);
