@@ -35,7 +35,7 @@ public class RaceSavedStateTests
 
     [Theory]
     [MemberData(nameof(BadAndGood))]
-    public void Saved_race_settings_outside_the_tracks_choices_fall_back_to_the_track_with_an_error(string key, object saved, string expected, bool error)
+    public void SavedRaceSettingsOutsideTheTracksChoicesFallBackToTheTrackWithAnError(string key, object saved, string expected, bool error)
     {
         if (saved is string s) Prefs.SetString(key, s);
         else Prefs.SetInt(key, (int)saved);
@@ -53,7 +53,7 @@ public class RaceSavedStateTests
     }
 
     [Fact]
-    public void Nothing_saved_races_the_tracks_settings_silently()
+    public void NothingSavedRacesTheTracksSettingsSilently()
     {
         Assert.Equal(Track, RaceSettings.Read(Track));
     }
@@ -66,14 +66,14 @@ public class RaceSavedStateTests
     [InlineData(6000.5f, "100:00:50")]
     [InlineData(-1f, "--:--:--")]
     [InlineData(float.NaN, "--:--:--")]
-    public void Times_show_as_minutes_seconds_and_hundredths(float seconds, string shown)
+    public void TimesShowAsMinutesSecondsAndHundredths(float seconds, string shown)
     {
         Assert.Equal(shown, BestTimes.Format(seconds));
         if (shown != BestTimes.None) Assert.Equal(shown, BestTimes.Format(BestTimes.Parse(shown)!.Value));
     }
 
     [Fact]
-    public void A_best_time_is_written_only_when_it_beats_the_saved_one()
+    public void ABestTimeIsWrittenOnlyWhenItBeatsTheSavedOne()
     {
         const string scene = "Race City Circuit";
         Assert.Equal("--:--:--", BestTimes.Shown(scene));
@@ -93,7 +93,7 @@ public class RaceSavedStateTests
     }
 
     [Fact]
-    public void Cash_by_place_is_paid_once_per_run_and_a_new_run_has_paid_nothing()
+    public void CashByPlaceIsPaidOncePerRunAndANewRunHasPaidNothing()
     {
         PrefManager.PlayerLocalMoney = 500;
         var run = new RacePrizes();

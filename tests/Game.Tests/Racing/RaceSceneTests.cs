@@ -32,7 +32,7 @@ public class RaceSceneTests
     }
 
     [Fact]
-    public void The_track_scene_races_the_selected_bus_against_own_controller_buses_after_a_countdown()
+    public void TheTrackSceneRacesTheSelectedBusAgainstOwnControllerBusesAfterACountdown()
     {
         PrefManager.PlayerSelectedCar = 3;
         var lines = new List<string>();
@@ -69,7 +69,7 @@ public class RaceSceneTests
     }
 
     [Fact]
-    public void The_results_pay_the_place_once_a_better_lap_becomes_the_best_time_and_a_restart_pays_nothing()
+    public void TheResultsPayThePlaceOnceABetterLapBecomesTheBestTimeAndARestartPaysNothing()
     {
         using var f = Load(opponents: 1);
         var rm = RaceManager.Instance!;
@@ -104,7 +104,7 @@ public class RaceSceneTests
     }
 
     [Fact]
-    public void Pausing_stops_the_race_clock_and_quitting_goes_back_to_the_menu()
+    public void PausingStopsTheRaceClockAndQuittingGoesBackToTheMenu()
     {
         using var f = Load(opponents: 0, type: "TimeTrial");
         var rm = RaceManager.Instance!;

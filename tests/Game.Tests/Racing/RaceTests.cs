@@ -48,7 +48,7 @@ public class RaceTests
     }
 
     [Fact]
-    public void Places_go_by_laps_first_then_by_distance_along_the_lap()
+    public void PlacesGoByLapsFirstThenByDistanceAlongTheLap()
     {
         var run = new Run(RaceMode.Circuit, laps: 5);
         var quick = run.Add("quick", 30f);
@@ -65,7 +65,7 @@ public class RaceTests
     }
 
     [Fact]
-    public void Backing_over_the_line_and_crossing_again_counts_one_lap_and_reads_as_wrong_way()
+    public void BackingOverTheLineAndCrossingAgainCountsOneLapAndReadsAsWrongWay()
     {
         var run = new Run(RaceMode.Circuit);
         var r = run.Add("r", 20f);
@@ -83,7 +83,7 @@ public class RaceTests
     }
 
     [Fact]
-    public void A_circuit_finishes_in_crossing_order_with_lap_times_and_closes_after_the_grace()
+    public void ACircuitFinishesInCrossingOrderWithLapTimesAndClosesAfterTheGrace()
     {
         var run = new Run(RaceMode.Circuit, laps: 2, rules: r => r.finishGrace = 10f);
         var player = run.Add("player", 25f, player: true);
@@ -102,7 +102,7 @@ public class RaceTests
     }
 
     [Fact]
-    public void Lap_knockout_puts_out_the_last_racer_once_all_the_others_have_finished_a_lap()
+    public void LapKnockoutPutsOutTheLastRacerOnceAllTheOthersHaveFinishedALap()
     {
         var run = new Run(RaceMode.LapKnockout, laps: 3);
         var a = run.Add("a", 40f);
@@ -124,7 +124,7 @@ public class RaceTests
     }
 
     [Fact]
-    public void Elimination_puts_out_the_last_racer_every_interval_until_one_is_left()
+    public void EliminationPutsOutTheLastRacerEveryIntervalUntilOneIsLeft()
     {
         var run = new Run(RaceMode.Elimination, laps: 50, rules: r => r.eliminationInterval = 10f);
         foreach (var (n, v) in new[] { ("a", 30f), ("b", 28f), ("c", 26f), ("d", 24f) }) run.Add(n, v);
@@ -141,7 +141,7 @@ public class RaceTests
     }
 
     [Fact]
-    public void Checkpoint_gates_add_time_and_a_racer_whose_clock_runs_out_is_out()
+    public void CheckpointGatesAddTimeAndARacerWhoseClockRunsOutIsOut()
     {
         var course = new RaceCourse(Lap, gates: [250f, 500f, 750f]);
         // Gates at 10.2, 20.2 and 30.2 s for "fast", the line at 40.2 s; "slow" reaches the first gate at 12.75 s.
@@ -166,7 +166,7 @@ public class RaceTests
     }
 
     [Fact]
-    public void Speed_trap_adds_the_speeds_through_the_traps_and_ranks_by_the_sum_not_by_the_finish()
+    public void SpeedTrapAddsTheSpeedsThroughTheTrapsAndRanksByTheSumNotByTheFinish()
     {
         var course = new RaceCourse(Lap, traps: [300f, 700f]);
         var run = new Run(RaceMode.SpeedTrap, laps: 2, course);
@@ -197,7 +197,7 @@ public class RaceTests
     }
 
     [Fact]
-    public void Drift_counts_the_score_inside_the_time_limit_only()
+    public void DriftCountsTheScoreInsideTheTimeLimitOnly()
     {
         var run = new Run(RaceMode.Drift, rules: r => r.timeLimit = 20f);
         var a = run.Add("a", 20f);
@@ -218,7 +218,7 @@ public class RaceTests
     }
 
     [Fact]
-    public void Gaps_are_the_seconds_since_the_racer_ahead_was_at_the_same_spot()
+    public void GapsAreTheSecondsSinceTheRacerAheadWasAtTheSameSpot()
     {
         var run = new Run(RaceMode.Circuit);
         var a = run.Add("a", 20f);
@@ -229,7 +229,7 @@ public class RaceTests
     }
 
     [Fact]
-    public void Time_trial_ranks_by_best_lap_not_by_distance()
+    public void TimeTrialRanksByBestLapNotByDistance()
     {
         var run = new Run(RaceMode.TimeTrial, laps: 3);
         var steady = run.Add("steady", 24f);
