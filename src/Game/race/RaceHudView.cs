@@ -18,6 +18,9 @@ public sealed class RaceHudView : Behaviour
     public Text? position, lap, lapTime, bestLap, gapAhead, gapBehind, info, wrongWay;
     public Image? minimap;
 
+    /// <summary>The box behind the two gap lines, shown only while one of them says something.</summary>
+    public GameObject? gapsBox;
+
     Vector2[] _outline = [];
     Vector2 _min, _max;
 
@@ -48,6 +51,7 @@ public sealed class RaceHudView : Behaviour
         Set(gapAhead, gaps && i > 0 ? Gap("AHEAD", race.Gap(st[i - 1], me), '-') : "");
         Set(gapBehind, gaps && i + 1 < st.Count && !st[i + 1].Done
             ? Gap("BEHIND", race.Gap(me, st[i + 1]), '+') : "");
+        gapsBox?.SetActive(gapAhead?.text.Length > 0 || gapBehind?.text.Length > 0);
         Set(info, Info(race, me));
         Set(wrongWay, me.wrongWay && race.Phase == RacePhase.Running ? "WRONG WAY" : "");
     }

@@ -20,7 +20,8 @@ public sealed class RaceResultsView : Behaviour
     public static string Result(Race race, Racer r)
     {
         if (r.isOut) return "OUT";
-        if (!r.finished) return "DNF";
+        // Closed before it was decided: still in the running, or not over the line.
+        if (!r.finished) return race.rules.mode is RaceMode.Elimination or RaceMode.LapKnockout ? "STILL IN" : "DNF";
         return race.rules.mode switch
         {
             RaceMode.SpeedTrap => string.Create(CultureInfo.InvariantCulture, $"{r.trapSum:0} km/h"),

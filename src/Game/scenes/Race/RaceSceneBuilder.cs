@@ -146,7 +146,7 @@ public sealed class RaceSceneBuilder(string sceneName) : ISceneBuilder
             laps = s.Laps,
             checkpointStartTime = MathF.Round(lapSeconds / 5f * 1.3f + 8f),
             gateBonus = MathF.Round(lapSeconds / 5f * 1.1f),
-            eliminationInterval = MathF.Max(20f, MathF.Round(lapSeconds / 3f)),
+            eliminationInterval = MathF.Max(20f, MathF.Round(lapSeconds / 2f)),
             timeLimit = MathF.Max(60f, MathF.Round(lapSeconds * 1.5f)),
             finishGrace = 30f,
         };

@@ -30,6 +30,7 @@ public static class RaceScreen
 
         var gaps = UiFactory.Panel(hudCanvas.transform, "Gaps", Box, 22f).At(new Vector2(0, 0), new Vector2(24, top + 316), new Vector2(430, 110), new Vector2(0, 0));
         gaps.raycastTarget = false;
+        hud.gapsBox = gaps.gameObject;
         hud.gapAhead = Line(gaps.transform, "Ahead", 4, 40, new Color(1f, 0.55f, 0.5f));
         hud.gapBehind = Line(gaps.transform, "Behind", 54, 40, new Color(0.55f, 1f, 0.6f));
 
