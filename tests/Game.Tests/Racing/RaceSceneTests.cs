@@ -122,4 +122,18 @@ public class RaceSceneTests
         Assert.Equal(SceneNames.Menu, SceneManager.GetActiveScene().name);
         Assert.Equal(1f, Time.timeScale);
     }
+
+    [Fact]
+    public void TheMusicVolumeSettingReachesTheRaceMusic()
+    {
+        PrefManager.gameMusic = 1;
+        PrefManager.MusicVolume = 0.6f;
+        using var f = Load(opponents: 0);
+        var music = RaceMusic.Instance!;
+        Assert.Equal(0.6f, music.musicVolume);
+        var settings = new GameObject("Settings").AddComponent<BusGame.Menu.SettingManager>();
+        settings.MusicVolume(0.25f);
+        Assert.Equal(0.25f, music.musicVolume);
+        Assert.Equal(0.25f, music.GetComponent<BusGame.Platform.Audio.AudioSource>()!.volume);
+    }
 }
