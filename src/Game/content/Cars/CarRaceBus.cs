@@ -90,29 +90,62 @@ public static class CarRaceBus
             hull.size = new Vector3(spec.width, h, spec.length);
         }
         var looks = new GameObject("Bus Body", root);
-        if (Fleet.Templates[index].TemplateComponent.visualRoot is { } body) CopyMeshes(body, body, looks.transform);
+        if (Body(index) is var (mesh, materials) && mesh.vertexCount > 0) MeshRenderer.AddTo(looks, mesh, materials);
         return car;
     }
 
-    /// <summary>Every mesh under <paramref name="from"/>, placed the same under <paramref name="to"/>: the drawing only,
-    /// none of the template's behaviours.</summary>
-    static void CopyMeshes(Transform root, Transform from, Transform to)
+    static readonly Dictionary<int, (Mesh mesh, Material[] materials)> s_bodies = new();
+
+    /// <summary>The fleet bus's body as one mesh with a sub-mesh per material (a bus is some forty parts; drawn one
+    /// by one, five of them cost more than the rest of the grid), shared by every opponent on that bus.</summary>
+    static (Mesh mesh, Material[] materials) Body(int index)
     {
-        if (from.GetComponent<MeshRenderer>() is { } r && from.GetComponent<MeshFilter>()?.sharedMesh is { } mesh)
+        if (s_bodies.TryGetValue(index, out var made)) return made;
+        var materials = new List<Material>();
+        var vertices = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var uvs = new List<Vector2>();
+        var indices = new List<List<int>>();
+        if (Fleet.Templates[index].TemplateComponent.visualRoot is { } body)
         {
-            var go = new GameObject(from.gameObject.name, to);
-            var inverse = Matrix4x4.Invert(root.localToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
-            var local = from.localToWorldMatrix * inverse;
-            Matrix4x4.Decompose(local, out var scale, out var rot, out var pos);
-            go.transform.localPosition = pos;
-            go.transform.localRotation = rot;
-            go.transform.localScale = scale;
-            var copy = MeshRenderer.AddTo(go, mesh, r.sharedMaterials);
-            copy.castShadows = r.castShadows;
-            copy.cullDistance = r.cullDistance;
-            copy.lodMesh = r.lodMesh;
-            copy.lodMaterials = r.lodMaterials;
+            Matrix4x4.Invert(body.localToWorldMatrix, out var toBody);
+            foreach (var r in body.GetComponentsInChildren<MeshRenderer>(true))
+            {
+                if (!r.enabled || r.GetComponent<MeshFilter>()?.sharedMesh is not { } part) continue;
+                var m = r.transform.localToWorldMatrix * toBody;
+                int first = vertices.Count;
+                var pv = part.vertices;
+                var pn = part.normals;
+                var pu = part.uv;
+                for (int v = 0; v < pv.Length; v++)
+                {
+                    vertices.Add(Vector3.Transform(pv[v], m));
+                    normals.Add(pn.Length == pv.Length ? Vector3.Normalize(Vector3.TransformNormal(pn[v], m)) : Vector3.UnitY);
+                    uvs.Add(pu.Length == pv.Length ? pu[v] : Vector2.Zero);
+                }
+                var slots = r.sharedMaterials;
+                for (int sub = 0; sub < part.subMeshCount; sub++)
+                {
+                    var mat = slots.Length == 0 ? null : slots[Math.Min(sub, slots.Length - 1)];
+                    if (mat is null) continue;
+                    int k = materials.IndexOf(mat);
+                    if (k < 0)
+                    {
+                        materials.Add(mat);
+                        indices.Add(new List<int>());
+                        k = materials.Count - 1;
+                    }
+                    foreach (int i in part.GetTriangles(sub)) indices[k].Add(first + i);
+                }
+            }
         }
-        foreach (var child in from.children) CopyMeshes(root, child, to);
+        var mesh = new Mesh { name = Fleet.Spec(index).name + " Race Body" };
+        mesh.SetVertices(vertices);
+        mesh.SetNormals(normals);
+        mesh.SetUVs(0, uvs);
+        mesh.subMeshCount = Math.Max(1, indices.Count);
+        for (int k = 0; k < indices.Count; k++) mesh.SetTriangles(indices[k], k);
+        mesh.RecalculateBounds();
+        return s_bodies[index] = (mesh, materials.ToArray());
     }
 }
