@@ -14,6 +14,8 @@ namespace BusGame.Dev;
 /// <list type="bullet">
 /// <item>stand or standN: the route moves on to stand N (1 = the first, the default) and the bus waits 25 m before
 /// its bay, where the waiting passengers are in view; with --autopilot it then drives in and the doors open.</item>
+/// <item>atN: the bus starts N metres along the route's driving line (for looking at the country; the stands stay
+/// as they are).</item>
 /// <item>cockpit: the camera starts in the driver's seat.</item>
 /// <item>nointro: no route card at the start.</item>
 /// <item>result: the route completes on the first frame (the reward is paid, as at the final stand).</item>
@@ -51,6 +53,11 @@ public sealed class GamePlayDebugStart : Behaviour
                     continue;
                 }
                 MoveToStand(gm, n - 1);
+            }
+            else if (w.StartsWith("at", StringComparison.Ordinal) && w.Length > 2
+                     && float.TryParse(w.AsSpan(2), NumberStyles.Float, CultureInfo.InvariantCulture, out float metres))
+            {
+                Place(gm, layout.At(metres));
             }
             else if (w == "cockpit")
             {
@@ -91,7 +98,11 @@ public sealed class GamePlayDebugStart : Behaviour
             gm.ActivateNextStop();
             if (gm.busStopNo == before) break;
         }
-        var at = layout!.At(layout.Stands[index].Distance - BeforeBay);
+        Place(gm, layout!.At(layout.Stands[index].Distance - BeforeBay));
+    }
+
+    static void Place(GameManager gm, PathPoint at)
+    {
         if (gm.PlayerCar is { } bus)
             bus.transform.SetPositionAndRotation(at.Position + new Vector3(0, 0.3f, 0),
                 Quaternion.CreateFromYawPitchRoll(at.HeadingDeg * MathF.PI / 180f, 0, 0));

@@ -116,6 +116,19 @@ public static class ContentMaterials
     public static Material Indicator => Get("Indicator", () => Glow(C(0.8f, 0.45f, 0.05f), C(1f, 0.5f, 0.05f), 0.15f));
 
     /// <summary>Brake lights: "_Emission" goes from 0 to 1 while braking.</summary>
+    /// <summary>Brake lamps and indicators when lit (traffic switches separate lamps on rather than changing a
+    /// material per car, so every car stays instanced).</summary>
+    public static Material BrakeLightOn => Get("BrakeLightOn", () => Glow(C(0.7f, 0.04f, 0.03f), C(1f, 0.06f, 0.03f), 2.4f));
+    public static Material IndicatorOn => Get("IndicatorOn", () => Glow(C(1f, 0.55f, 0.05f), C(1f, 0.55f, 0.05f), 2.6f));
+
+    /// <summary>The headlights' light on the road at night; its strength follows the dark.</summary>
+    public static Material HeadlightPool => Get("HeadlightPool", () =>
+    {
+        var m = Particles(true, ParticleTextures.Soft, C(0.55f, 0.5f, 0.4f, 0.55f));
+        m.enableInstancing = true;
+        return m;
+    });
+
     public static Material BrakeLight => Get("BrakeLight", () => { var m = Glow(C(0.45f, 0.02f, 0.02f), C(1f, 0.05f, 0.03f), 0f); return m; });
 
     public static Material SeatFabric => Get("SeatFabric", () => Lit(C(1, 1, 1), 0.08f, 0f, ContentTextures.SeatFabric, 0.5f));

@@ -13,6 +13,14 @@ public static class RouteGenerator
     public const float Step = 2f;
     public const float LaneWidth = 3.5f;
     public const float TownRoadWidth = 7f;
+
+    /// <summary>Side streets have a parking strip along each kerb outside their two lanes.</summary>
+    public const float ParkingWidth = 2.2f;
+    public const float SideStreetWidth = TownRoadWidth + 2f * ParkingWidth;
+
+    /// <summary>The asphalt circle at a street's end where traffic turns round: its centre lies this far beyond the
+    /// end, and its radius.</summary>
+    public const float TurnaroundAhead = 6.5f, TurnaroundRadius = 8f;
     public const float CountryRoadWidth = 7.5f;
     public const float PavementWidth = 4f;
     public const float CornerRadius = 18f;
@@ -307,9 +315,10 @@ public static class RouteGenerator
         }
 
         var roads = Strips(t);
+        var ends = RoadEnds(roads);
         var buildings = new List<BuildingLot>();
         var props = new List<PropSite>();
-        var clearance = new RoadClearance(roads);
+        var clearance = new RoadClearance(roads, ends);
         foreach (var road in roads)
         {
             if (road.Kind == RoadKind.CountryRoad) CountrySide(road, clearance, props, buildings, rng);
@@ -327,6 +336,7 @@ public static class RouteGenerator
             Towns = towns,
             Stands = stands,
             Waypoints = waypoints,
+            RoadEnds = ends,
             Buildings = buildings,
             Props = props,
             Spawn = t.Driving[0],
@@ -434,19 +444,46 @@ public static class RouteGenerator
         // Side streets at every junction, on the arms the route does not use.
         foreach (var j in t.Junctions)
         {
-            float w = TownRoadWidth;
+            float w = SideStreetWidth;
             foreach (float arm in new[] { 90f, -90f, 0f, 180f })
             {
                 float h = j.HeadingDeg + arm;
                 var dir = new Vector3(MathF.Sin(h * MathF.PI / 180f), 0, MathF.Cos(h * MathF.PI / 180f));
                 var probe = j.Position + dir * (CornerRadius + 6f);
-                if (NearCentre(t, probe, w)) continue; // the route runs that way
+                if (NearCentre(t, probe, TownRoadWidth)) continue; // the route runs that way
                 var pts = new List<Vector3>();
                 for (float d = w / 2f; d <= 150f; d += Step) pts.Add(j.Position + dir * d);
                 strips.Add(new RoadStrip(RoadKind.SideStreet, pts, w));
             }
         }
         return strips;
+    }
+
+    /// <summary>The dead ends of the road network, where traffic turns round: both ends of the route's road and the
+    /// far end of every side street.</summary>
+    static List<RoadEnd> RoadEnds(List<RoadStrip> roads)
+    {
+        var ends = new List<RoadEnd>();
+        RoadStrip? first = null, last = null;
+        foreach (var r in roads)
+        {
+            if (r.Kind == RoadKind.SideStreet)
+            {
+                ends.Add(End(r.Centre[^2], r.Centre[^1], r.Width));
+                continue;
+            }
+            first ??= r;
+            last = r;
+        }
+        if (first is not null) ends.Add(End(first.Centre[1], first.Centre[0], first.Width));
+        if (last is not null) ends.Add(End(last.Centre[^2], last.Centre[^1], last.Width));
+        return ends;
+    }
+
+    static RoadEnd End(Vector3 before, Vector3 end, float width)
+    {
+        var d = end - before;
+        return new RoadEnd(end, MathF.Atan2(d.X, d.Z) * 180f / MathF.PI, width);
     }
 
     static bool NearCentre(Traced t, Vector3 p, float within)
@@ -462,18 +499,21 @@ public static class RouteGenerator
         const float Cell = 25f;
         readonly Dictionary<(int, int), List<(Vector3 p, float halfWidth)>> _grid = new();
 
-        public RoadClearance(List<RoadStrip> roads)
+        public RoadClearance(List<RoadStrip> roads, List<RoadEnd> ends)
         {
+            foreach (var e in ends) Add(e.TurnaroundCentre, TurnaroundRadius + 2f);
             foreach (var r in roads)
             {
                 float hw = r.Width / 2f + r.PavementWidth;
-                foreach (var p in r.Centre)
-                {
-                    var key = ((int)MathF.Floor(p.X / Cell), (int)MathF.Floor(p.Z / Cell));
-                    if (!_grid.TryGetValue(key, out var list)) _grid[key] = list = new();
-                    list.Add((p, hw));
-                }
+                foreach (var p in r.Centre) Add(p, hw);
             }
+        }
+
+        void Add(Vector3 p, float hw)
+        {
+            var key = ((int)MathF.Floor(p.X / Cell), (int)MathF.Floor(p.Z / Cell));
+            if (!_grid.TryGetValue(key, out var list)) _grid[key] = list = new();
+            list.Add((p, hw));
         }
 
         /// <summary>True when a disc of <paramref name="radius"/> at <paramref name="p"/> stays off every road and pavement.</summary>

@@ -22,6 +22,9 @@ public sealed class RouteLayout
     /// <summary>Road waypoints for the remaining-distance read-out, a few hundred metres apart.</summary>
     public required IReadOnlyList<Vector3> Waypoints { get; init; }
 
+    /// <summary>Dead ends of the streets, where traffic turns round.</summary>
+    public IReadOnlyList<RoadEnd> RoadEnds { get; init; } = [];
+
     public required IReadOnlyList<BuildingLot> Buildings { get; init; }
     public required IReadOnlyList<PropSite> Props { get; init; }
 
