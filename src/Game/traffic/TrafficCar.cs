@@ -64,6 +64,9 @@ public sealed class TrafficCar : Behaviour
     /// <summary>Set by a hit on this step; the system takes the car off its lane.</summary>
     internal bool hit;
 
+    /// <summary>What knocked it last (for the log).</summary>
+    public string? hitBy;
+
     public Vector3 Position => transform.position;
     public Vector3 Forward => transform.forward;
 
@@ -73,7 +76,11 @@ public sealed class TrafficCar : Behaviour
         // The bus, a knocked car or a hard push: the driver stops and puts the hazards on.
         float impulse = collision.impulse.Length();
         bool player = collision.collider.CompareTag("Player") || (collision.rigidbody?.CompareTag("Player") ?? false);
-        if (player || impulse > 600f || collision.relativeVelocity.LengthSquared() > 4f) hit = true;
+        if (player || impulse > 600f || collision.relativeVelocity.LengthSquared() > 4f)
+        {
+            hit = true;
+            hitBy = collision.gameObject.name;
+        }
     }
 
     public override string ToString() => $"{name} on {lane} at {s:0.0} m, {speed:0.0} m/s, {state}";

@@ -136,6 +136,16 @@ public sealed class TrafficDriver
                 else acc = MathF.Min(acc, Idm(v, v0, MathF.Max(0.05f, toLine - 0.4f), 0f, c.maxAccel, 0.6f, 0.5f));
             }
         }
+        // A turning circle takes one car at a time: wait a little short of it while another goes round.
+        if (c.next is { Kind: LaneKind.Turnaround } loop && c.booked != loop)
+        {
+            float toWait = toEnd - front - 3f;
+            if (loop.Booked == 0)
+            {
+                if (toWait < 2f) Book(c, loop);
+            }
+            else if (toWait < 25f) acc = MathF.Min(acc, Idm(v, v0, MathF.Max(0.05f, toWait), 0f, c.maxAccel, 0.6f, 0.5f));
+        }
         // People on a crosswalk this car is about to drive over.
         acc = MathF.Min(acc, Crosswalks(c, lane, c.s, v, v0));
         if (c.next is { Kind: LaneKind.Connector } booked && c.booked == booked)
@@ -461,12 +471,12 @@ public sealed class TrafficDriver
         var old = c.lane!;
         float over = c.s - old.Length;
         var nx = c.next ?? Choose(old);
-        if (nx.Kind == LaneKind.Connector && c.booked != nx) Book(c, nx);
-        if (old.Kind == LaneKind.Connector && c.booked == old) Release(c);
+        if (c.booked == old) Release(c);
+        if (nx.Kind is LaneKind.Connector or LaneKind.Turnaround && c.booked != nx) Book(c, nx);
         c.lane = nx;
         c.s = over;
         c.segment = 0;
-        c.next = c.after ?? Choose(nx);
+        c.next = c.after ?? Choose(nx, c);
         c.after = c.next.Next.Length == 1 ? c.next.Next[0] : null;
     }
 
@@ -487,8 +497,11 @@ public sealed class TrafficDriver
     }
 
     /// <summary>Where to go at the end of a lane: on along the route's road mostly, sometimes into a side street.</summary>
-    public TrafficLane Choose(TrafficLane lane)
+    TrafficCar? _current;
+
+    public TrafficLane Choose(TrafficLane lane, TrafficCar? car = null)
     {
+        _current = car;
         var next = lane.Next;
         if (next.Length == 1) return next[0];
         if (next.Length == 0) return lane;
@@ -499,10 +512,11 @@ public sealed class TrafficDriver
             var n = next[i];
             float weight = n.Turn == 0 ? 3f : n.Turn == 1 ? 1.4f : 1.1f;
             if (n.OnMainRoad) weight *= 1.6f;
-            if (n.Junction is { } j && !j.MainArm[n.ToArm]) weight *= 0.7f;
+            if (n.Junction is { } j && !j.MainArm[n.ToArm]) weight *= _current is { length: > 7f } ? 0f : 0.7f;
             w[i] = weight;
             total += weight;
         }
+        if (total <= 0f) return next[0];
         float roll = (float)_sys.rng.NextDouble() * total;
         for (int i = 0; i < next.Length; i++)
         {
@@ -550,6 +564,7 @@ public sealed class TrafficDriver
     void Knock(TrafficCar c)
     {
         _sys.knocksTotal++;
+        if (_sys.knockLog.Count < 20) _sys.knockLog.Add($"{c} knocked by {c.hitBy}");
         Release(c);
         c.state = TrafficCarState.Knocked;
         c.knockedFor = 0f;
@@ -578,7 +593,7 @@ public sealed class TrafficDriver
         c.segment = 0;
         c.speed = 0f;
         c.stillFor = 0f;
-        c.next = Choose(lane);
+        c.next = Choose(lane, c);
         c.after = c.next.Next.Length == 1 ? c.next.Next[0] : null;
         lane.Sample(s, ref c.segment, out var p, out var d);
         c.offset = c.Position - p;

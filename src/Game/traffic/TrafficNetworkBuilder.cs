@@ -26,8 +26,8 @@ public static class TrafficNetworkBuilder
     /// <summary>Walkers keep this far from the street's centre line on the pavement, and meet at nodes this far out.</summary>
     const float WalkOffset = 6f, NodeOffset = 5.7f;
 
-    /// <summary>The car's path round a turning circle.</summary>
-    const float LoopRadius = 5.5f;
+    /// <summary>The cars' path round a turning circle keeps this far inside its edge.</summary>
+    const float LoopInset = 2.5f;
 
     const float ParkingFrom = 24f, ParkingPitch = 6.2f;
 
@@ -104,16 +104,16 @@ public static class TrafficNetworkBuilder
                 var (outLane, inLane) = SideLanes(net, j, arm, road);
                 outbound[(j, arm)] = outLane;
                 inbound[(j, arm)] = inLane;
-                Turnaround(net, outLane, inLane, road.Centre[^1], j.Out(arm));
+                Turnaround(net, outLane, inLane, road.Centre[^1], j.Out(arm), RouteGenerator.TurnaroundRadius);
                 Parking(net, j, arm, road);
                 break;
             }
         }
         // The route's two ends turn round as well.
         if (firstBackward is not null && firstForward is not null)
-            Turnaround(net, firstBackward, firstForward, main.Points[0], Vector3.Normalize(main.Points[0] - main.Points[1]));
+            Turnaround(net, firstBackward, firstForward, main.Points[0], Vector3.Normalize(main.Points[0] - main.Points[1]), RouteGenerator.MainTurnaroundRadius);
         if (lastForward is not null && lastBackward is not null)
-            Turnaround(net, lastForward, lastBackward, main.Points[^1], Vector3.Normalize(main.Points[^1] - main.Points[^2]));
+            Turnaround(net, lastForward, lastBackward, main.Points[^1], Vector3.Normalize(main.Points[^1] - main.Points[^2]), RouteGenerator.MainTurnaroundRadius);
 
         foreach (var (j, sj, back, ahead) in junctions)
         {
@@ -233,23 +233,24 @@ public static class TrafficNetworkBuilder
 
     /// <summary>A loop round the turning circle beyond a dead end: out of the lane ending there, round the circle
     /// anticlockwise, and back into the lane the other way.</summary>
-    static void Turnaround(TrafficNetwork net, TrafficLane arriving, TrafficLane leaving, Vector3 end, Vector3 forward)
+    static void Turnaround(TrafficNetwork net, TrafficLane arriving, TrafficLane leaving, Vector3 end, Vector3 forward, float padRadius)
     {
         var right = new Vector3(forward.Z, 0, -forward.X);
         Vector3 L(float x, float y) => end + right * x + forward * y;
         var pts = new List<Vector3>();
-        float cy = RouteGenerator.TurnaroundAhead;
+        float cy = padRadius - 1.5f;
+        float loopRadius = padRadius - LoopInset;
         // Ease out to the circle's right edge, round the far side, ease back into the lane.
-        Bezier(pts, L(LaneOffset, 0), L(LaneOffset, cy * 0.5f), L(LoopRadius, cy * 0.45f), L(LoopRadius, cy), 8);
+        Bezier(pts, L(LaneOffset, 0), L(LaneOffset, cy * 0.5f), L(loopRadius, cy * 0.45f), L(loopRadius, cy), 8);
         for (int i = 1; i <= 16; i++)
         {
             float a = MathF.PI * i / 16f;
-            pts.Add(L(LoopRadius * MathF.Cos(a), cy + LoopRadius * MathF.Sin(a)));
+            pts.Add(L(loopRadius * MathF.Cos(a), cy + loopRadius * MathF.Sin(a)));
         }
         var back = new List<Vector3>();
-        Bezier(back, L(-LoopRadius, cy), L(-LoopRadius, cy * 0.45f), L(-LaneOffset, cy * 0.5f), L(-LaneOffset, 0), 8);
+        Bezier(back, L(-loopRadius, cy), L(-loopRadius, cy * 0.45f), L(-LaneOffset, cy * 0.5f), L(-LaneOffset, 0), 8);
         pts.AddRange(back.Skip(1));
-        var loop = net.Add(new TrafficLane { Kind = LaneKind.Turnaround, Points = pts.ToArray(), SpeedLimit = 3.5f, Next = [leaving] });
+        var loop = net.Add(new TrafficLane { Kind = LaneKind.Turnaround, Points = pts.ToArray(), SpeedLimit = MathF.Sqrt(2f * loopRadius), Next = [leaving], OnMainRoad = arriving.OnMainRoad });
         loop.Measure();
         // Start and end exactly on the lanes.
         loop.Points[0] = arriving.End;

@@ -59,6 +59,7 @@ public sealed class TrafficSystem : Behaviour
     /// longest any car stood still.</summary>
     public int spawnedTotal, despawnedTotal, knocksTotal;
     public float longestStill;
+    public readonly List<string> knockLog = new();
 
     protected override void OnDestroy()
     {
@@ -194,14 +195,15 @@ public sealed class TrafficSystem : Behaviour
         if (poolIndex >= 0 && poolIndex < cars.Count && cars[poolIndex].state == TrafficCarState.Idle) car = cars[poolIndex];
         else
             foreach (var c in cars)
-                if (c.state == TrafficCarState.Idle) { car = c; break; }
+                // Buses and lorries keep to the route's road (its turning circles are wide enough for them).
+                if (c.state == TrafficCarState.Idle && (lane.OnMainRoad || c.length <= 7f)) { car = c; break; }
         if (car is null) return null;
         car.lane = lane;
         car.s = Math.Clamp(s, 0f, lane.Length);
         car.segment = 0;
         car.speed = speed;
         car.booked = null;
-        car.next = driver.Choose(lane);
+        car.next = driver.Choose(lane, car);
         car.after = car.next.Next.Length == 1 ? car.next.Next[0] : null;
         car.stillFor = car.knockedFor = 0f;
         car.hit = false;

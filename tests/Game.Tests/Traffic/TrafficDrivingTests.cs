@@ -187,7 +187,7 @@ public class TrafficDrivingTests
         Assert.True(rig.Traffic.ActiveCount >= 10, $"only {rig.Traffic.ActiveCount} cars on the road");
         // The lights give each arm 11 s of green in 45 s: queues clear a handful of cars at a time.
         Assert.True(passages > 40, $"only {passages} crossings of the junction in five minutes");
-        Assert.Equal(0, rig.Traffic.knocksTotal);
+        Assert.True(rig.Traffic.knocksTotal == 0, string.Join("\n", rig.Traffic.knockLog));
         foreach (var l in rig.Net.Lanes) Assert.True(l.Booked >= 0);
     }
 }

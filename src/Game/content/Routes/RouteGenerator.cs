@@ -18,9 +18,9 @@ public static class RouteGenerator
     public const float ParkingWidth = 2.2f;
     public const float SideStreetWidth = TownRoadWidth + 2f * ParkingWidth;
 
-    /// <summary>The asphalt circle at a street's end where traffic turns round: its centre lies this far beyond the
-    /// end, and its radius.</summary>
-    public const float TurnaroundAhead = 6.5f, TurnaroundRadius = 8f;
+    /// <summary>The asphalt circles at the streets' ends where traffic turns round: a side street's, and the wider
+    /// ones at both ends of the route's road.</summary>
+    public const float TurnaroundRadius = 8f, MainTurnaroundRadius = 12f;
     public const float CountryRoadWidth = 7.5f;
     public const float PavementWidth = 4f;
     public const float CornerRadius = 18f;
@@ -475,15 +475,15 @@ public static class RouteGenerator
             first ??= r;
             last = r;
         }
-        if (first is not null) ends.Add(End(first.Centre[1], first.Centre[0], first.Width));
-        if (last is not null) ends.Add(End(last.Centre[^2], last.Centre[^1], last.Width));
+        if (first is not null) ends.Add(End(first.Centre[1], first.Centre[0], first.Width, main: true));
+        if (last is not null) ends.Add(End(last.Centre[^2], last.Centre[^1], last.Width, main: true));
         return ends;
     }
 
-    static RoadEnd End(Vector3 before, Vector3 end, float width)
+    static RoadEnd End(Vector3 before, Vector3 end, float width, bool main = false)
     {
         var d = end - before;
-        return new RoadEnd(end, MathF.Atan2(d.X, d.Z) * 180f / MathF.PI, width);
+        return new RoadEnd(end, MathF.Atan2(d.X, d.Z) * 180f / MathF.PI, width, main);
     }
 
     static bool NearCentre(Traced t, Vector3 p, float within)
@@ -501,7 +501,7 @@ public static class RouteGenerator
 
         public RoadClearance(List<RoadStrip> roads, List<RoadEnd> ends)
         {
-            foreach (var e in ends) Add(e.TurnaroundCentre, TurnaroundRadius + 2f);
+            foreach (var e in ends) Add(e.TurnaroundCentre, e.Radius + 2f);
             foreach (var r in roads)
             {
                 float hw = r.Width / 2f + r.PavementWidth;
