@@ -47,7 +47,8 @@ public sealed class TrafficCar : Behaviour
     /// <summary>Passing a stopped obstacle (the bus at a stand, a knocked car) on the other side of the road: how
     /// far to the side it drives now (negative is left), where it aims, and where along the lane it may pull back
     /// in. <see cref="blockedFor"/> counts the seconds it has stood behind the obstacle.</summary>
-    public float lateral, lateralTarget, passUntil, blockedFor;
+    public float lateral, lateralTarget, passUntil, passFrom, blockedFor;
+    public bool passingBus;
 
     public bool Overtaking => lateralTarget != 0f || MathF.Abs(lateral) > 0.05f;
 
@@ -66,6 +67,7 @@ public sealed class TrafficCar : Behaviour
 
     /// <summary>What knocked it last (for the log).</summary>
     public string? hitBy;
+    public bool hitByPlayer;
 
     public Vector3 Position => transform.position;
     public Vector3 Forward => transform.forward;
@@ -79,7 +81,8 @@ public sealed class TrafficCar : Behaviour
         if (player || impulse > 600f || collision.relativeVelocity.LengthSquared() > 4f)
         {
             hit = true;
-            hitBy = collision.gameObject.name;
+            hitByPlayer = player;
+            hitBy = collision.rigidbody?.gameObject.name ?? collision.gameObject.name;
         }
     }
 

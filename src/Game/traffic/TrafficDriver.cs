@@ -232,7 +232,7 @@ public sealed class TrafficDriver
             bool tooNear = amber && toLine < c.speed * c.speed / (2f * 3.5f);
             bool clearing = j.IsClearing(conn.SignalGroup) && conn.Turn == -1 && c.stillFor > 1.5f && toLine < 2.5f;
             if (!tooNear && !clearing) return false;
-            return !ConflictTaken(c, conn) && !BusInTheWay(conn, j, yieldOnly: false);
+            return !ConflictTaken(c, conn) && !BusInTheWay(c, conn, j, yieldOnly: false);
         }
         if (ConflictTaken(c, conn)) return false;
         foreach (var (cw, _, _) in conn.Crossings)
@@ -240,7 +240,7 @@ public sealed class TrafficDriver
         if (!Room(c, conn)) return false;
         // A driver waiting very long goes once the way is physically clear.
         if (c.stillFor < 25f && PriorityComing(conn, j)) return false;
-        return !BusInTheWay(conn, j, yieldOnly: true);
+        return !BusInTheWay(c, conn, j, yieldOnly: true);
     }
 
     /// <summary>Why a car waiting at a stop line does not go, in words (for the log and the tests).</summary>
@@ -254,7 +254,7 @@ public sealed class TrafficDriver
         foreach (var (cw, _, _) in conn.Crossings) if (cw.Busy || cw.Waiting > 0) why.Add("walkers");
         if (!Room(c, conn)) why.Add("no room");
         if (PriorityComing(conn, j)) why.Add("priority coming");
-        if (BusInTheWay(conn, j, yieldOnly: true)) why.Add("bus");
+        if (BusInTheWay(c, conn, j, yieldOnly: true)) why.Add("bus");
         return $"{conn.FromArm}>{conn.ToArm}: " + string.Join(", ", why);
     }
 
@@ -262,17 +262,20 @@ public sealed class TrafficDriver
     /// stretch where the paths meet).</summary>
     bool ConflictTaken(TrafficCar me, TrafficLane conn)
     {
-        var conflicts = conn.Conflicts;
+        // Buses and lorries sweep wide: paths that merely pass near each other conflict when one of the two is long.
+        var conflicts = conn.WideConflicts;
         for (int k = 0; k < conflicts.Length; k++)
         {
             var other = conflicts[k];
             if (other.Booked <= 0) continue;
-            float clearAt = conn.ConflictClearAt[k];
+            bool narrow = Array.IndexOf(conn.Conflicts, other) >= 0;
+            float clearAt = conn.WideClearAt[k];
             var cars = Cars;
             for (int i = 0; i < cars.Count; i++)
             {
                 var o = cars[i];
                 if (o == me || o.booked != other) continue;
+                if (!narrow && me.length <= 7f && o.length <= 7f) continue;
                 if (o.lane != other || o.s - o.length / 2f < clearAt + 1f) return true;
             }
         }
@@ -317,11 +320,14 @@ public sealed class TrafficDriver
 
     /// <summary>The bus is on (or about to be on) this connector's path, or it comes on the main road to a
     /// junction where this car has to give way (<paramref name="yieldOnly"/>).</summary>
-    bool BusInTheWay(TrafficLane conn, TrafficJunction j, bool yieldOnly)
+    bool BusInTheWay(TrafficCar c, TrafficLane conn, TrafficJunction j, bool yieldOnly)
     {
         if (!_hasBus) return false;
         var toJ = j.Position - _busPos;
         if (toJ.LengthSquared() > 80f * 80f) return false;
+        // The bus behind this car, going the same way, waits its turn behind it.
+        var fromCar = _busPos - c.Position;
+        if (Vector3.Dot(fromCar, c.Forward) < 0f && Vector3.Dot(_busFwd, c.Forward) > 0.7f) return false;
         var pts = conn.Points;
         for (int step = 0; step <= 4; step++)
         {
@@ -372,10 +378,10 @@ public sealed class TrafficDriver
         gap = float.MaxValue;
         speed = 0f;
         which = -1;
-        if (_obstacleCount == 0) return false;
+        if (_obstacleCount == 0 && c.lateral > -1f) return false;
         float look = MathF.Min(75f, 14f + c.speed * 3.5f);
         var pos = c.Position;
-        bool any = false;
+        bool any = c.lateral < -1f;
         for (int k = 0; k < _obstacleCount; k++)
         {
             ref var o = ref _obstacles[k];
@@ -408,6 +414,16 @@ public sealed class TrafficDriver
                 which = k;
                 return true;
             }
+            // Out in the other lane, its cars are in the way too.
+            if (c.lateral < -1f && lane.Reverse is { } rev)
+                foreach (var o in Cars)
+                {
+                    if (o == c || o.state != TrafficCarState.Driving || o.lane != rev) continue;
+                    if (!InBox(p, o.Position, o.Forward, o.length / 2f + 0.6f, o.width / 2f + c.width / 2f + 0.3f)) continue;
+                    gap = d - front - 0.4f;
+                    speed = 0f;
+                    return true;
+                }
         }
         return false;
     }
@@ -433,15 +449,20 @@ public sealed class TrafficDriver
             if (other == c || other.state == TrafficCarState.Idle) continue;
             if (other.lane == lane && other.s > so - o.HalfLength && other.s < until + c.length + 4f) return;
         }
-        // Nothing coming: oncoming cars that would reach the stretch while the car passes.
+        // Nothing coming: oncoming cars that would reach the stretch while the car passes, cars standing in it, and
+        // cars about to come out of the junction ahead into it.
         float seconds = (until - c.s) / (PassSpeed * 0.7f) + 3f;
         float k2 = rev.Length / MathF.Max(1f, lane.Length);
         foreach (var other in Cars)
         {
-            if (other.state != TrafficCarState.Driving || other.lane != rev) continue;
-            float asForward = (rev.Length - other.s) / k2;
-            if (asForward < c.s - 8f) continue; // already past
-            if (asForward < until + 10f + other.speed * seconds + 20f) return;
+            if (other == c || other.state == TrafficCarState.Idle) continue;
+            if (other.lane == rev)
+            {
+                float asForward = (rev.Length - other.s) / k2;
+                if (asForward < c.s - 8f) continue; // already past
+                if (asForward < until + 25f + other.speed * seconds) return;
+            }
+            else if (other.lane is { } ol && (ol.Next.Length > 0 && ol.Next[0] == rev || other.next == rev) && lane.Length - until < 80f) return;
         }
         if (_hasBus && o.Car is not null)
         {
@@ -451,17 +472,45 @@ public sealed class TrafficDriver
         }
         c.lateralTarget = PassOffset;
         c.passUntil = until;
+        c.passFrom = so - o.HalfLength;
+        c.passingBus = o.Car is null;
     }
 
-    /// <summary>Drives out, past, and back in; returns the acceleration the pass allows.</summary>
-    static float Overtake(TrafficCar c, float dt, float v)
+    /// <summary>Drives out, past, and back in; returns the acceleration the pass allows. Something coming the other
+    /// way before the car has drawn level sends it back in behind the obstacle.</summary>
+    float Overtake(TrafficCar c, float dt, float v)
     {
-        if (c.lateralTarget != 0f && c.s > c.passUntil) c.lateralTarget = 0f;
+        if (c.passingBus && _hasBus && c.lateralTarget != 0f)
+        {
+            // The bus may pull away while it is passed: keep clear of where it is now, and give up while not yet level.
+            float sb = c.lane!.Project(_busPos, MathF.Max(0f, c.s - 25f), MathF.Min(c.lane.Length, c.s + 45f), out _);
+            c.passFrom = sb - BusHalfLength;
+            c.passUntil = MathF.Min(c.lane.Length - 25f, MathF.Max(c.passUntil, sb + BusHalfLength + 8f + c.length / 2f));
+            if (_busVel.Length() > 2.5f && c.s + c.length / 2f < c.passFrom + 3f) c.lateralTarget = 0f;
+        }
+        if (c.lateralTarget != 0f && (c.s > c.passUntil || c.lane!.Length - c.s < 30f)) c.lateralTarget = 0f;
+        if (c.lateralTarget != 0f && c.s + c.length / 2f < c.passFrom && OncomingWithin(c, 35f)) c.lateralTarget = 0f;
         // Sideways at a little over a metre a second, once rolling.
         float rate = 1.3f * dt * MathF.Min(1f, 0.3f + v / 3f);
         c.lateral = c.lateral < c.lateralTarget ? MathF.Min(c.lateralTarget, c.lateral + rate) : MathF.Max(c.lateralTarget, c.lateral - rate);
         if (c.lateralTarget == 0f && MathF.Abs(c.lateral) < 0.05f) c.lateral = 0f;
         return Idm(v, PassSpeed, float.MaxValue, 0f, c.maxAccel, MinGap, Headway);
+    }
+
+    /// <summary>A car on the other lane ahead within <paramref name="within"/> metres (plus its three seconds).</summary>
+    bool OncomingWithin(TrafficCar c, float within)
+    {
+        var rev = c.lane!.Reverse;
+        if (rev is null) return false;
+        var pos = c.Position;
+        var fwd = c.Forward;
+        foreach (var o in Cars)
+        {
+            if (o == c || o.state != TrafficCarState.Driving || o.lane != rev) continue;
+            float ahead = Vector3.Dot(o.Position - pos, fwd);
+            if (ahead > 0f && ahead < within + o.speed * 3f) return true;
+        }
+        return false;
     }
 
     // ---- moving along ----
@@ -561,10 +610,35 @@ public sealed class TrafficDriver
 
     // ---- knocks ----
 
+    /// <summary>Another car's body overlaps or nearly touches this one (they were pushed together).</summary>
+    bool Overlapping(TrafficCar c)
+    {
+        var p = c.Position;
+        var f = c.Forward;
+        return Overlaps(c, Cars, p, f) || Overlaps(c, _sys.parked, p, f);
+    }
+
+    static bool Overlaps(TrafficCar c, List<TrafficCar> list, Vector3 p, Vector3 f)
+    {
+        foreach (var o in list)
+        {
+            if (o == c || o.state == TrafficCarState.Idle) continue;
+            var d = o.Position - p;
+            float reach = (c.length + o.length) / 2f + 1f;
+            if (d.LengthSquared() > reach * reach) continue;
+            // Both boxes in this car's frame, loosely (the other's larger half-size both ways).
+            float along = MathF.Abs(Vector3.Dot(d, f)), across = MathF.Abs(d.X * f.Z - d.Z * f.X);
+            float ob = MathF.Max(o.length, o.width) / 2f;
+            if (along < c.length / 2f + ob + 0.3f && across < c.width / 2f + ob + 0.3f) return true;
+        }
+        return false;
+    }
+
     void Knock(TrafficCar c)
     {
         _sys.knocksTotal++;
-        if (_sys.knockLog.Count < 20) _sys.knockLog.Add($"{c} knocked by {c.hitBy}");
+        if (_sys.knockLog.Count < 20) _sys.knockLog.Add($"{c} knocked by {c.hitBy} at {c.Position} ({(c.Overtaking ? "passing" : "")})");
+        if (c.hitByPlayer) Log.Info($"Traffic: the bus ({_busVel.Length() * 3.6f:0} km/h) hit {c}");
         Release(c);
         c.state = TrafficCarState.Knocked;
         c.knockedFor = 0f;
@@ -582,10 +656,12 @@ public sealed class TrafficDriver
         var vel = c.body.velocity;
         c.speed = vel.Length();
         if (c.knockedFor < 7f || c.speed > 0.3f) return;
-        // Drive on once the bus has moved off and the road is found again close by.
-        if (_hasBus && Vector3.DistanceSquared(_busPos, c.Position) < 14f * 14f) return;
+        // Drive on once the bus is still and not right in front, and the road is found again close by.
         var fwd = c.Forward;
-        var lane = _sys.network.NearestLane(c.Position, fwd, 4.5f, out float s);
+        if (_hasBus && _busVel.LengthSquared() > 0.25f && Vector3.DistanceSquared(_busPos, c.Position) < 20f * 20f) return;
+        if (_hasBus && InBox(_busPos, c.Position + fwd * (c.length / 2f + 5f), fwd, BusHalfLength + 5f, BusHalfWidth + c.width / 2f)) return;
+        if (Overlapping(c)) return;
+        var lane = _sys.network.NearestLane(c.Position, fwd, 6f, out float s);
         if (lane is null) return;
         c.state = TrafficCarState.Driving;
         c.lane = lane;

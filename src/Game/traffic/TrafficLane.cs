@@ -59,6 +59,11 @@ public sealed class TrafficLane
     /// car whose rear has passed it is out of the way.</summary>
     public float[] ConflictClearAt = [];
 
+    /// <summary>Connectors that come near enough for a bus or a lorry to touch (a long body swings wide in a curve):
+    /// conflicts when either car is long. Includes <see cref="Conflicts"/>.</summary>
+    public TrafficLane[] WideConflicts = [];
+    public float[] WideClearAt = [];
+
     /// <summary>Crosswalks this path runs over, and where along it (from, to).</summary>
     public (Crosswalk crossing, float from, float to)[] Crossings = [];
 

@@ -77,21 +77,33 @@ public sealed class TrafficNetwork
     public TrafficLane? NearestLane(Vector3 p, Vector3 heading, float within, out float s)
     {
         TrafficLane? best = null;
-        float bestD = within;
+        float bestScore = float.MaxValue;
         s = 0f;
         foreach (var l in Lanes)
         {
-            if (l.Kind == LaneKind.Connector) continue;
-            // A quick reject on the lane's ends and middle before projecting.
+            if (l.Kind != LaneKind.Road) continue;
+            if (!Near(l, p, within + 4f)) continue;
             float sl = l.Project(p, 0f, l.Length, out float lateral);
             float d = MathF.Abs(lateral);
-            if (d >= bestD) continue;
-            if (heading != Vector3.Zero && Vector3.Dot(l.DirectionAt(sl), heading) < 0.3f) continue;
+            if (d >= within || sl < 1f || sl > l.Length - 6f) continue;
+            // The lane that runs most nearly the way the car points, then the nearest.
+            float facing = heading == Vector3.Zero ? 1f : Vector3.Dot(l.DirectionAt(sl), heading);
+            float score = d + (1f - facing) * 4f;
+            if (score >= bestScore) continue;
             best = l;
-            bestD = d;
+            bestScore = score;
             s = sl;
         }
         return best;
+    }
+
+    /// <summary>A quick test on every tenth point before projecting onto a lane.</summary>
+    static bool Near(TrafficLane l, Vector3 p, float within)
+    {
+        float w2 = (within + 20f) * (within + 20f);
+        for (int i = 0; i < l.Points.Length; i += 10)
+            if (Vector3.DistanceSquared(l.Points[i], p) < w2) return true;
+        return Vector3.DistanceSquared(l.Points[^1], p) < w2;
     }
 }
 

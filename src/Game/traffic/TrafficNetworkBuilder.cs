@@ -17,8 +17,8 @@ public static class TrafficNetworkBuilder
     public const float TownSpeed = 40f / 3.6f, SideSpeed = 30f / 3.6f, CountrySpeed = 70f / 3.6f;
 
     /// <summary>Stop lines from a junction's centre: on most arms, and on the main road's arms where it turns (the
-    /// bend of the route's corner lies inside them).</summary>
-    public const float StopLine = 16.5f, TurnStopLine = 23f;
+    /// bend of the route's corner lies inside them, and a bus swinging round it needs the room).</summary>
+    public const float StopLine = 16.5f, TurnStopLine = 28f;
 
     /// <summary>Crosswalks lie this far inside the stop line, and are this wide.</summary>
     public const float CrosswalkInset = 2.5f, CrosswalkWidth = 3f;
@@ -342,6 +342,16 @@ public static class TrafficNetworkBuilder
                 }
             c.Conflicts = conflicts.ToArray();
             c.ConflictClearAt = clear.ToArray();
+            var wide = new List<TrafficLane>();
+            var wideClear = new List<float>();
+            foreach (var o in j.Connectors)
+                if (o != c && o.FromArm != c.FromArm && Near(c, o, 5f, out float last))
+                {
+                    wide.Add(o);
+                    wideClear.Add(o.ToArm == c.ToArm ? float.MaxValue : last);
+                }
+            c.WideConflicts = wide.ToArray();
+            c.WideClearAt = wideClear.ToArray();
             c.Yields = conflicts.Any(k => k.Priority > c.Priority);
             var crossings = new List<(Crosswalk, float, float)>();
             foreach (var cw in j.Crosswalks)

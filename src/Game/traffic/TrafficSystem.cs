@@ -65,7 +65,7 @@ public sealed class TrafficSystem : Behaviour
     {
         if (Instance == this) Instance = null;
         if (Environment.GetEnvironmentVariable("TRAFFIC_DEBUG") == "1")
-            foreach (var c in cars) if (c.state != TrafficCarState.Idle) Log.Info($"  {c} at {c.Position} active {c.gameObject.activeInHierarchy} player {Player?.position}");
+            foreach (var k in knockLog) Log.Info("  " + k);
         if (spawnedTotal > 0)
             Log.Info($"Traffic: level {level}, {spawnedTotal} cars came and {despawnedTotal} went, {knocksTotal} knocked, longest wait {longestStill:0} s");
     }
