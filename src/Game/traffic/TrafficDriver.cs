@@ -663,6 +663,12 @@ public sealed class TrafficDriver
         if (Overlapping(c)) return;
         var lane = _sys.network.NearestLane(c.Position, fwd, 6f, out float s);
         if (lane is null) return;
+        // Knocked into a junction: it carries on across once its path is clear.
+        if (lane.Kind == LaneKind.Connector)
+        {
+            if (ConflictTaken(c, lane)) return;
+            Book(c, lane);
+        }
         c.state = TrafficCarState.Driving;
         c.lane = lane;
         c.s = s;

@@ -72,8 +72,9 @@ public sealed class TrafficNetwork
         WalkSlots = walks.ToArray();
     }
 
-    /// <summary>The road lane nearest to a point (within <paramref name="within"/> metres), with the distance along
-    /// it; null when none is that close. Used to put a knocked car back on the road.</summary>
+    /// <summary>The lane (or path across a junction) nearest to a point within <paramref name="within"/> metres that
+    /// runs about the way <paramref name="heading"/> points, with the distance along it; null when none is that
+    /// close. Used to put a knocked car back on the road.</summary>
     public TrafficLane? NearestLane(Vector3 p, Vector3 heading, float within, out float s)
     {
         TrafficLane? best = null;
@@ -81,11 +82,11 @@ public sealed class TrafficNetwork
         s = 0f;
         foreach (var l in Lanes)
         {
-            if (l.Kind != LaneKind.Road) continue;
+            if (l.Kind == LaneKind.Turnaround) continue;
             if (!Near(l, p, within + 4f)) continue;
             float sl = l.Project(p, 0f, l.Length, out float lateral);
             float d = MathF.Abs(lateral);
-            if (d >= within || sl < 1f || sl > l.Length - 6f) continue;
+            if (d >= within || sl < 1f || sl > l.Length - (l.Kind == LaneKind.Road ? 6f : 1f)) continue;
             // The lane that runs most nearly the way the car points, then the nearest.
             float facing = heading == Vector3.Zero ? 1f : Vector3.Dot(l.DirectionAt(sl), heading);
             float score = d + (1f - facing) * 4f;
