@@ -23,6 +23,14 @@ public sealed class TrafficJunction
     /// <summary>Arms the route's main road uses (the others are side streets).</summary>
     public bool[] MainArm = new bool[4];
 
+    /// <summary>The route turns here; the corner between its two arms (the quarter from arm
+    /// <see cref="InsideBendArm"/> round to the next arm clockwise) is the inside of its bend.</summary>
+    public bool Turning;
+    public int InsideBendArm = -1;
+
+    /// <summary>Half the width of the street on an arm (side streets are wider, with their parking).</summary>
+    public float HalfWidth(int arm) => MainArm[arm] ? BusGame.Content.Routes.RouteGenerator.TownRoadWidth / 2f : BusGame.Content.Routes.RouteGenerator.SideStreetWidth / 2f;
+
     public List<TrafficLane> Connectors = new();
     public Crosswalk?[] Crosswalks = new Crosswalk?[4];
 

@@ -31,10 +31,18 @@ public static class TrafficNetworkBuilder
 
     const float ParkingFrom = 24f, ParkingPitch = 6.2f;
 
-    public static TrafficNetwork Build(RouteLayout layout)
+    /// <summary>The route's junctions with their arms: which the main road uses, where the stop lines and
+    /// crosswalks lie (the streets' paint and corners are laid out from these too).</summary>
+    public static List<TrafficJunction> JunctionsOf(RouteLayout layout)
     {
-        var net = new TrafficNetwork();
-        var main = MainRoad(layout, out var townSpans);
+        var main = MainRoad(layout, out _);
+        var list = new List<TrafficJunction>();
+        foreach (var (j, _, _, _) in Arms(layout, main)) list.Add(j);
+        return list;
+    }
+
+    static List<(TrafficJunction j, float s, int back, int ahead)> Arms(RouteLayout layout, Polyline main)
+    {
         var junctions = new List<(TrafficJunction j, float s, int back, int ahead)>();
         for (int i = 0; i < layout.Junctions.Count; i++)
         {
@@ -45,10 +53,20 @@ public static class TrafficNetworkBuilder
             int ahead = j.ArmToward(main.At(MathF.Min(main.Length, sj + 30f)));
             bool turning = ((back - ahead) & 3) != 2;
             j.MainArm[back] = j.MainArm[ahead] = true;
+            j.Turning = turning;
+            j.InsideBendArm = turning ? (((ahead - back) & 3) == 3 ? ahead : back) : -1;
             for (int a = 0; a < 4; a++) j.StopLine[a] = turning && j.MainArm[a] ? TurnStopLine : StopLine;
             junctions.Add((j, sj, back, ahead));
-            net.Junctions.Add(j);
         }
+        return junctions;
+    }
+
+    public static TrafficNetwork Build(RouteLayout layout)
+    {
+        var net = new TrafficNetwork();
+        var main = MainRoad(layout, out var townSpans);
+        var junctions = Arms(layout, main);
+        foreach (var (j, _, _, _) in junctions) net.Junctions.Add(j);
 
         // The route's road between junctions: a lane each way, split where towns begin and end.
         var inbound = new Dictionary<(TrafficJunction, int), TrafficLane>();
