@@ -29,6 +29,14 @@ public sealed class CellBuilder
         return b;
     }
 
+    /// <summary>The builder of the cell holding <paramref name="p"/>, drawing plain props in <paramref name="paint"/>.</summary>
+    public MeshBuilder At(Vector3 p, Color paint)
+    {
+        var b = At(p, LevelMaterials.Props);
+        b.color = paint;
+        return b;
+    }
+
     int Slot(Material m)
     {
         int i = _materials.IndexOf(m);
@@ -37,38 +45,71 @@ public sealed class CellBuilder
         return _materials.Count - 1;
     }
 
-    /// <summary>Copies a mesh in, placed by a matrix, each of its sub-meshes with its material, its vertices tinted.</summary>
-    public void Add(Mesh mesh, Material[] materials, Matrix4x4 place, Color? tint = null)
+    /// <summary>A mesh taken apart once: per sub-mesh the vertices it uses and its triangles over them.</summary>
+    sealed class Parts
     {
-        var p = place.Translation;
+        public (Vector3[] v, Vector3[] n, Vector2[] uv, Color[] c, int[] tris)[] Subs = [];
+    }
+
+    readonly Dictionary<Mesh, Parts> _parts = new();
+
+    Parts PartsOf(Mesh mesh)
+    {
+        if (_parts.TryGetValue(mesh, out var parts)) return parts;
         var verts = mesh.vertices;
         var normals = mesh.normals;
         var uvs = mesh.uv;
         var colors = mesh.colors;
-        var nm = place;
-        nm.Translation = Vector3.Zero;
+        parts = new Parts { Subs = new (Vector3[], Vector3[], Vector2[], Color[], int[])[mesh.subMeshCount] };
         for (int s = 0; s < mesh.subMeshCount; s++)
         {
-            var b = At(p, materials[Math.Min(s, materials.Length - 1)]);
-            var map = new Dictionary<int, int>();
             var tris = mesh.GetTriangles(s);
-            for (int i = 0; i + 2 < tris.Length; i += 3)
+            var map = new Dictionary<int, int>();
+            var v = new List<Vector3>();
+            var n = new List<Vector3>();
+            var uv = new List<Vector2>();
+            var c = new List<Color>();
+            var local = new int[tris.Length];
+            for (int i = 0; i < tris.Length; i++)
             {
-                int a = V(tris[i]), c = V(tris[i + 1]), d = V(tris[i + 2]);
-                b.Triangle(a, c, d);
+                int t = tris[i];
+                if (!map.TryGetValue(t, out int o))
+                {
+                    o = v.Count;
+                    map[t] = o;
+                    v.Add(verts[t]);
+                    n.Add(normals.Length > t ? normals[t] : Vector3.UnitY);
+                    uv.Add(uvs.Length > t ? uvs[t] : Vector2.Zero);
+                    c.Add(colors.Length > t ? colors[t] : Color.white);
+                }
+                local[i] = o;
             }
+            parts.Subs[s] = (v.ToArray(), n.ToArray(), uv.ToArray(), c.ToArray(), local);
+        }
+        _parts[mesh] = parts;
+        return parts;
+    }
 
-            int V(int v)
+    /// <summary>Copies a mesh in, placed by a matrix, each of its sub-meshes with its material, its vertices tinted.</summary>
+    public void Add(Mesh mesh, Material[] materials, Matrix4x4 place, Color? tint = null)
+    {
+        var p = place.Translation;
+        var nm = place;
+        nm.Translation = Vector3.Zero;
+        var parts = PartsOf(mesh);
+        for (int s = 0; s < parts.Subs.Length; s++)
+        {
+            var (v, n, uv, c, tris) = parts.Subs[s];
+            var b = At(p, materials[Math.Min(s, materials.Length - 1)]);
+            int first = b.vertexCount;
+            for (int i = 0; i < v.Length; i++)
             {
-                if (map.TryGetValue(v, out int o)) return o;
-                var col = colors.Length > v ? colors[v] : Color.white;
+                var col = c[i];
                 if (tint is { } t) col = new Color(col.r * t.r, col.g * t.g, col.b * t.b, col.a);
                 b.color = col;
-                var n = normals.Length > v ? Vector3.Normalize(Vector3.TransformNormal(normals[v], nm)) : Vector3.UnitY;
-                o = b.Vertex(Vector3.Transform(verts[v], place), n, uvs.Length > v ? uvs[v] : Vector2.Zero);
-                map[v] = o;
-                return o;
+                b.Vertex(Vector3.Transform(v[i], place), Vector3.Normalize(Vector3.TransformNormal(n[i], nm)), uv[i]);
             }
+            for (int i = 0; i + 2 < tris.Length; i += 3) b.Triangle(first + tris[i], first + tris[i + 1], first + tris[i + 2]);
         }
     }
 

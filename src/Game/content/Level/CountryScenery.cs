@@ -96,8 +96,7 @@ public static class CountryScenery
                 if (i == 1 && gapAt >= 0f && MathF.Abs(t - gapAt) < 3.5f / len) continue;
                 var p = Vector3.Lerp(a, bpt, t);
                 p.Y = land?.Height(p) ?? p.Y;
-                var b = cells.At(p, ContentMaterials.Wood);
-                b.color = new Color(0.85f, 0.78f, 0.7f);
+                var b = cells.At(p, Paints.Fence);
                 b.Push(p, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw));
                 b.Box(new Vector3(0, 0.6f, 0), new Vector3(0.1f, 1.2f, 0.1f), BoxFaces.Sides | BoxFaces.Top);
                 if (k < posts && !(i == 1 && gapAt >= 0f && MathF.Abs((k + 0.5f) / posts - gapAt) < 3.5f / len))
@@ -124,7 +123,7 @@ public static class CountryScenery
         var barn = farm.Barn with { Y = land.Height(farm.Barn) };
         // A red barn with a grey pitched roof and white doors.
         const float W = 12f, D = 18f, H = 5.5f, Rise = 3.6f;
-        var b = cells.At(barn, LevelMaterials.BarnWood);
+        var b = cells.At(barn, Paints.Barn);
         b.Push(barn, yaw);
         b.Box(new Vector3(0, H / 2f - 0.5f, 0), new Vector3(W, H + 1f, D), BoxFaces.Sides);
         foreach (float z in new[] { -D / 2f, D / 2f })
@@ -134,20 +133,20 @@ public static class CountryScenery
             b.FlatTriangle(new Vector3(W / 2f, H, z), new Vector3(0, H + Rise, z), new Vector3(-W / 2f, H, z));
         }
         b.Pop();
-        b = cells.At(barn, LevelMaterials.MetalRoof);
+        b = cells.At(barn, Paints.Roof);
         b.Push(barn, yaw);
         float o = 0.4f;
         b.Quad(new Vector3(-W / 2 - o, H - 0.25f, -D / 2 - o), new Vector3(0, H + Rise, -D / 2 - o), new Vector3(0, H + Rise, D / 2 + o), new Vector3(-W / 2 - o, H - 0.25f, D / 2 + o));
         b.Quad(new Vector3(W / 2 + o, H - 0.25f, D / 2 + o), new Vector3(0, H + Rise, D / 2 + o), new Vector3(0, H + Rise, -D / 2 - o), new Vector3(W / 2 + o, H - 0.25f, -D / 2 - o));
         b.Pop();
-        b = cells.At(barn, ContentMaterials.Trim);
+        b = cells.At(barn, Paints.Trim);
         b.Push(barn, yaw);
         b.Box(new Vector3(0, 2f, -D / 2f - 0.04f), new Vector3(4.2f, 4f, 0.08f));
         b.Box(new Vector3(0, 2f, -D / 2f - 0.09f), new Vector3(0.12f, 4f, 0.05f));
         b.Pop();
 
         var silo = farm.Silo with { Y = land.Height(farm.Silo) - 0.3f };
-        b = cells.At(silo, LevelMaterials.Silo);
+        b = cells.At(silo, Paints.Silo);
         b.Cylinder(silo, 2.6f, 11f, 14, capTop: false, capBottom: false);
         b.Push(silo + new Vector3(0, 11f, 0));
         b.Ellipsoid(Vector3.Zero, new Vector3(2.6f, 1.6f, 2.6f), 4, 14);
@@ -188,7 +187,7 @@ public static class CountryScenery
             var dir = (bpt - a) / len;
             var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(dir.X, dir.Z));
             var mid = (a + bpt) / 2f;
-            var b = cells.At(mid, ContentMaterials.PaintedMetal);
+            var b = cells.At(mid, Paints.Metal);
             b.Push(mid, rot);
             b.Box(new Vector3(0, BarrierHeight - 0.1f, 0), new Vector3(0.08f, 0.32f, len + 0.04f), BoxFaces.Sides);
             b.Box(new Vector3(0, BarrierHeight - 0.1f, 0), new Vector3(0.16f, 0.06f, len + 0.04f), BoxFaces.Top);
@@ -238,7 +237,7 @@ public static class CountryScenery
                 go.AddComponent<BoxCollider>().size = new Vector3(0.5f, 1.2f, len + 0.1f);
             }
             b.Pop();
-            b = cells.At(mid, ContentMaterials.PaintedMetal);
+            b = cells.At(mid, Paints.Metal);
             b.Push(mid, rot);
             foreach (float side in new[] { -1f, 1f })
             {
@@ -269,7 +268,7 @@ public static class CountryScenery
         float w = px.X * SignAtlas.MetresPerPixel * k, h = px.Y * SignAtlas.MetresPerPixel * k;
         var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitY, s.FacingDeg * MathF.PI / 180f);
         var p = s.Position;
-        var b = cells.At(p, ContentMaterials.PoleMetal);
+        var b = cells.At(p, Paints.Pole);
         b.Push(p, rot);
         foreach (float x in w > 2.2f ? new[] { -w / 2f + 0.3f, w / 2f - 0.3f } : new[] { 0f })
             b.Cylinder(new Vector3(x, 0, 0.06f), 0.05f, bottom + h - 0.05f, 6, true, false);

@@ -18,6 +18,12 @@ public static class LevelMaterials
     /// <summary>Ripe fields out in the country: the grass texture in a straw colour.</summary>
     public static Material Field => s_field ??= ContentMaterials.Lit(new Color(0.95f, 0.82f, 0.5f), 0.04f, 0f, ContentTextures.Grass, 5f);
 
+    static Material? s_props;
+
+    /// <summary>Everything small and plainly painted (benches, bins, posts, fences, barriers, barns, silos, hedges):
+    /// white, its colours in the vertex colours, so a cell's props are one draw.</summary>
+    public static Material Props => s_props ??= ContentMaterials.Lit(Color.white, 0.3f, 0.1f);
+
     static Material? s_water, s_rows, s_barn, s_metalRoof, s_silo, s_hedge, s_soil, s_cladding;
 
     /// <summary>River water: dark, clear green, glossy enough to catch the sky.</summary>

@@ -281,7 +281,7 @@ public static class StreetDressing
                 {
                     var tp = b + r * (half + 1.1f) + new Vector3(0, Kerb, 0);
                     TreeBuilder.Build(trees, tp, rng.Next(TreeBuilder.Variants), 0.8f + (float)rng.NextDouble() * 0.25f, (float)rng.NextDouble() * 360f);
-                    var pit = cells.At(tp, LevelMaterials.Soil);
+                    var pit = cells.At(tp, Paints.Soil);
                     Flat(pit, tp - new Vector3(0, Kerb, 0), f, r, 1.3f, 1.3f, Kerb + 0.006f);
                     continue;
                 }
@@ -315,12 +315,12 @@ public static class StreetDressing
     /// <summary>A park bench, facing <paramref name="facingDeg"/>.</summary>
     public static void Bench(CellBuilder cells, Vector3 at, float facingDeg)
     {
-        var b = cells.At(at, ContentMaterials.Wood);
+        var b = cells.At(at, Paints.Wood);
         b.Push(at, Yaw(facingDeg));
         for (int i = 0; i < 3; i++) b.Box(new Vector3(0, 0.45f, -0.05f - i * 0.13f), new Vector3(1.7f, 0.04f, 0.11f));
         b.Box(new Vector3(0, 0.72f, -0.36f), new Vector3(1.7f, 0.16f, 0.04f));
         b.Pop();
-        b = cells.At(at, ContentMaterials.PoleMetal);
+        b = cells.At(at, Paints.Pole);
         b.Push(at, Yaw(facingDeg));
         foreach (float x in new[] { -0.7f, 0.7f })
         {
@@ -332,17 +332,15 @@ public static class StreetDressing
 
     public static void Bin(CellBuilder cells, Vector3 at)
     {
-        var b = cells.At(at, ContentMaterials.PaintedMetal);
-        b.color = new Color(0.35f, 0.55f, 0.35f);
+        var b = cells.At(at, Paints.Bin);
         b.Cylinder(at, 0.26f, 0.9f, 10, true, false);
-        b.color = new Color(0.4f, 0.4f, 0.42f);
+        b.color = Paints.Pole;
         b.Cylinder(at + new Vector3(0, 0.9f, 0), 0.29f, 0.06f, 10);
     }
 
     public static void Hydrant(CellBuilder cells, Vector3 at)
     {
-        var b = cells.At(at, ContentMaterials.PaintedMetal);
-        b.color = new Color(1.4f, 0.25f, 0.2f);
+        var b = cells.At(at, Paints.Hydrant);
         b.Cylinder(at, 0.13f, 0.62f, 8, false, false);
         b.Push(at + new Vector3(0, 0.62f, 0));
         b.Ellipsoid(Vector3.Zero, new Vector3(0.14f, 0.1f, 0.14f), 3, 8);
@@ -364,10 +362,9 @@ public static class StreetDressing
             float t = -MathF.PI / 2f - MathF.PI / 2f * i / 4f;
             var p2 = new Vector2(hb + CornerRound + MathF.Cos(t) * (CornerRound - 0.45f), ha + CornerRound + MathF.Sin(t) * (CornerRound - 0.45f));
             var p = j.Position + a * p2.X + bdir * p2.Y + new Vector3(0, Kerb, 0);
-            var b = cells.At(p, LevelMaterials.Kerb);
-            b.color = new Color(0.35f, 0.36f, 0.38f);
+            var b = cells.At(p, Paints.Bollard);
             b.Cylinder(p, 0.09f, 0.85f, 8);
-            b.color = new Color(1.2f, 1.2f, 1.2f);
+            b.color = Paints.White;
             b.Cylinder(p + new Vector3(0, 0.6f, 0), 0.095f, 0.1f, 8, false, false);
         }
     }
@@ -426,7 +423,7 @@ public static class StreetDressing
         float w = MathF.Min(wide * BuildingBuilder.Bay - 1.2f, px.X * SignAtlas.MetresPerPixel * 1.6f);
         float h = w * px.Y / px.X;
         var at = lot.Position + front * (deep * BuildingBuilder.Bay / 2f + 0.12f);
-        var b = cells.At(at, ContentMaterials.Trim);
+        var b = cells.At(at, Paints.Trim);
         b.Push(at, rot);
         b.Box(new Vector3(0, 3.25f, -0.06f), new Vector3(w + 0.12f, h + 0.12f, 0.1f), BoxFaces.Sides | BoxFaces.Top | BoxFaces.Bottom);
         b.Pop();
@@ -476,8 +473,7 @@ public static class StreetDressing
             var dir = (b - a) / len;
             var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(dir.X, dir.Z));
             var mid = (a + b) / 2f;
-            var m = cells.At(mid, ContentMaterials.Trim);
-            m.color = new Color(1.1f, 1.1f, 1.1f);
+            var m = cells.At(mid, Paints.White);
             m.Push(mid, rot);
             m.Box(new Vector3(0, 0.55f, 0), new Vector3(0.04f, 0.07f, len), BoxFaces.Sides);
             m.Box(new Vector3(0, 0.25f, 0), new Vector3(0.04f, 0.07f, len), BoxFaces.Sides);
@@ -492,7 +488,7 @@ public static class StreetDressing
         if (len < 0.3f) return;
         var dir = (b - a) / len;
         var mid = (a + b) / 2f;
-        var m = cells.At(mid, LevelMaterials.Hedge);
+        var m = cells.At(mid, Paints.Hedge);
         m.Push(mid, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(dir.X, dir.Z)));
         m.RoundedBox(new Vector3(0, 0.55f, 0), new Vector3(0.8f, 1.1f, len + 0.4f), 0.25f, 1);
         m.Pop();
@@ -513,7 +509,7 @@ public static class StreetDressing
         // The ribs' texture runs round the walls: metres along them, and up.
         WallRing(walls, w, d, h);
         walls.Pop();
-        var roof = cells.At(c, LevelMaterials.MetalRoof);
+        var roof = cells.At(c, Paints.Roof);
         roof.Push(c, rot);
         int teeth = Math.Max(2, (int)(d / 7f));
         float tooth = d / teeth;
@@ -524,9 +520,8 @@ public static class StreetDressing
             roof.Quad(new Vector3(w / 2f, h, z1), new Vector3(w / 2f, h + 2f, z1 - 0.1f), new Vector3(-w / 2f, h + 2f, z1 - 0.1f), new Vector3(-w / 2f, h, z1));
         }
         roof.Pop();
-        var trim = cells.At(c, ContentMaterials.Trim);
+        var trim = cells.At(c, new Color(0.62f, 0.64f, 0.67f));
         trim.Push(c, rot);
-        trim.color = new Color(0.7f, 0.72f, 0.75f);
         for (float x = -w / 2f + 4f; x < w / 2f - 3f; x += 8f)
             trim.Box(new Vector3(x, 2.2f, d / 2f + 0.05f), new Vector3(4.2f, 4.4f, 0.1f), BoxFaces.Front | BoxFaces.Top);
         trim.Pop();

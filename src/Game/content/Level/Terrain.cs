@@ -28,11 +28,12 @@ public static class Terrain
                 var centre = new Vector3(kx * c, 0, kz * c);
                 if (land.RoadDistance(centre) > RouteLandscape.Reach + c * 0.71f) continue;
                 float x0 = centre.X - c / 2f, z0 = centre.Z - c / 2f;
+                var (gi, gk) = land.GridIndex(x0, z0);
                 bool flat = true;
                 for (int j = 0; j <= n; j++)
                     for (int i = 0; i <= n; i++)
                     {
-                        float h = land.Height(x0 + i * Step, z0 + j * Step);
+                        float h = land.GridHeight(gi + i, gk + j);
                         heights[j * (n + 1) + i] = h;
                         if (MathF.Abs(h) > 0.02f) flat = false;
                     }
@@ -50,7 +51,7 @@ public static class Terrain
                     {
                         float x = x0 + i * Step, z = z0 + j * Step;
                         float h = heights[j * (n + 1) + i];
-                        var normal = Normal(land, x, z);
+                        var normal = Normal(land, gi + i, gk + j);
                         b.color = Shade(new Vector3(x, h, z), h, normal, land);
                         b.Vertex(new Vector3(x, h, z), normal, new Vector2(x, z));
                     }
@@ -77,12 +78,11 @@ public static class Terrain
         b.Triangle(i0, i2, i3);
     }
 
-    static Vector3 Normal(RouteLandscape land, float x, float z)
+    static Vector3 Normal(RouteLandscape land, int i, int k)
     {
-        float e = Step;
-        float hx = land.Height(x + e, z) - land.Height(x - e, z);
-        float hz = land.Height(x, z + e) - land.Height(x, z - e);
-        return Vector3.Normalize(new Vector3(-hx, 2f * e, -hz));
+        float hx = land.GridHeight(i + 1, k) - land.GridHeight(i - 1, k);
+        float hz = land.GridHeight(i, k + 1) - land.GridHeight(i, k - 1);
+        return Vector3.Normalize(new Vector3(-hx, 2f * Step, -hz));
     }
 
     /// <summary>Meadow greens that vary slowly over the land, drier on the slopes and on the tops of the hills,

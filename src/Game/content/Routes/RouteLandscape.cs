@@ -33,6 +33,7 @@ public sealed class RouteLandscape
     public const float Reach = 720f;
 
     readonly float[] _road, _town, _river;
+    float[]? _height;
     readonly int _w, _h;
     readonly Vector2 _origin;
     readonly int _seed;
@@ -53,7 +54,8 @@ public sealed class RouteLandscape
     {
         _seed = 3571 * (layout.Route.Index + 1);
         var (min, max) = layout.Extent;
-        _origin = min - new Vector2(500f);
+        // On whole grid steps, so the ground's mesh (cells of 160 m) meets the grid's points exactly.
+        _origin = new Vector2(MathF.Floor((min.X - 500f) / Grid) * Grid, MathF.Floor((min.Y - 500f) / Grid) * Grid);
         var size = max + new Vector2(500f) - _origin;
         _w = (int)MathF.Ceiling(size.X / Grid) + 1;
         _h = (int)MathF.Ceiling(size.Y / Grid) + 1;
@@ -81,6 +83,7 @@ public sealed class RouteLandscape
         land.PlanRivers(layout, rng);
         land.PlanSigns(layout);
         land.PlanFields(layout, rng);
+        land.BakeHeights();
         land.PlanFarms(layout, rng);
         land.PlanWoods(layout, rng);
         land.PlanBarriers(layout);
@@ -159,8 +162,32 @@ public sealed class RouteLandscape
 
     // ---- the ground ----
 
-    /// <summary>Height of the ground at a point: 0 on the roads and in the towns.</summary>
-    public float Height(float x, float z)
+    /// <summary>Height of the ground at a point: 0 on the roads and in the towns. Read from the grid once the
+    /// land is planned (the ground's mesh stands on the grid's points).</summary>
+    public float Height(float x, float z) => _height is { } h ? Sample(h, x, z) : Shape(x, z);
+
+    /// <summary>The height at a grid point.</summary>
+    public float GridHeight(int i, int k) => _height is { } h && (uint)i < (uint)_w && (uint)k < (uint)_h ? h[k * _w + i] : 0f;
+
+    /// <summary>The grid point at or below a position.</summary>
+    public (int i, int k) GridIndex(float x, float z) => ((int)MathF.Round((x - _origin.X) / Grid), (int)MathF.Round((z - _origin.Y) / Grid));
+
+    /// <summary>The heights of the grid, worked out once (away from the roads the ground stays at the ridge's
+    /// height, which nobody sees).</summary>
+    void BakeHeights()
+    {
+        var h = new float[_w * _h];
+        for (int k = 0; k < _h; k++)
+            for (int i = 0; i < _w; i++)
+            {
+                int idx = k * _w + i;
+                if (_road[idx] > Reach + 240f) { h[idx] = 0f; continue; }
+                h[idx] = Shape(_origin.X + i * Grid, _origin.Y + k * Grid);
+            }
+        _height = h;
+    }
+
+    float Shape(float x, float z)
     {
         float road = Sample(_road, x, z);
         float town = Sample(_town, x, z);
