@@ -139,10 +139,7 @@ public sealed class PedestrianSystem : Behaviour
     protected override void Update()
     {
         float dt = Time.deltaTime;
-        _clock += dt;
-        WatchLights();
-        for (int i = 0; i < walkers.Count; i++)
-            if (walkers[i].active) Walk(walkers[i], dt);
+        Step(dt);
         _manageIn -= dt;
         if (autoSpawn && _manageIn <= 0f)
         {
@@ -150,6 +147,15 @@ public sealed class PedestrianSystem : Behaviour
             _view.Refresh();
             Manage(initial: false);
         }
+    }
+
+    /// <summary>Moves every walker on by <paramref name="dt"/> seconds.</summary>
+    internal void Step(float dt)
+    {
+        _clock += dt;
+        WatchLights();
+        for (int i = 0; i < walkers.Count; i++)
+            if (walkers[i].active) Walk(walkers[i], dt);
     }
 
     /// <summary>When each junction's walkers' green began.</summary>

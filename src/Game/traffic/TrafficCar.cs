@@ -16,7 +16,7 @@ public sealed class TrafficCar : Behaviour
 {
     public CarVisuals visuals = null!;
     public Rigidbody body = null!;
-    public float length, width;
+    public float length, width, wheelRadius = 0.33f;
 
     /// <summary>How hard this driver accelerates and how fast, as a share of the limit.</summary>
     public float maxAccel = 1.6f, eagerness = 1f;

@@ -2,6 +2,7 @@ using System.Numerics;
 using BusGame.Content;
 using BusGame.Platform;
 using BusGame.Platform.Physics;
+using BusGame.Platform.Rendering;
 using BusGame.Platform.Sky;
 
 namespace BusGame.Traffic;
@@ -182,6 +183,7 @@ public sealed class TrafficSystem : Behaviour
         car.body = rb;
         car.length = len;
         car.width = wid;
+        car.wheelRadius = CarBuilder.WheelRadiusOf(shape);
         bool heavy = shape is CarShape.Bus or CarShape.Truck;
         car.maxAccel = heavy ? 0.9f : 1.3f + (float)pick.NextDouble() * 0.6f;
         car.eagerness = heavy ? 0.88f : 0.92f + (float)pick.NextDouble() * 0.16f;
@@ -283,7 +285,7 @@ public sealed class TrafficSystem : Behaviour
     int _beamsOn = -1;
     float _blink;
 
-    void UpdateLamps(float dt)
+    internal void UpdateLamps(float dt)
     {
         _blink += dt;
         bool blinkOn = (_blink % 0.8f) < 0.45f;
@@ -324,17 +326,16 @@ public sealed class TrafficSystem : Behaviour
         Set(v.headlightBeam, beam);
     }
 
-    static void Set(GameObject? go, bool on)
+    static void Set(MeshRenderer? r, bool on)
     {
-        if (go is not null && go.activeSelf != on) go.SetActive(on);
+        if (r is not null && r.enabled != on) r.enabled = on;
     }
 
     static void SpinWheels(TrafficCar c, float dt)
     {
         if (c.speed < 0.05f) return;
         var spin = c.visuals.wheelSpin;
-        float r = CarBuilder.WheelRadiusOf(c.visuals.shape);
-        c.wheelAngle = (c.wheelAngle + c.speed * dt / r) % MathF.Tau;
+        c.wheelAngle = (c.wheelAngle + c.speed * dt / c.wheelRadius) % MathF.Tau;
         var q = Quaternion.CreateFromAxisAngle(Vector3.UnitX, c.wheelAngle);
         for (int i = 0; i < spin.Length; i++) spin[i].localRotation = q;
     }

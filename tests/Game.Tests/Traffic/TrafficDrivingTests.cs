@@ -146,7 +146,7 @@ public class TrafficDrivingTests
         rig.Bus.body.velocity = Vector3.Zero;
         rig.Bus.transform.position = new Vector3(1.75f, 0, -120f);
         rig.Seconds(1f);
-        Assert.True(car.visuals.leftIndicators!.activeSelf || car.visuals.rightIndicators!.activeSelf || RunUntilBlink(rig, car), "hazards flash");
+        Assert.True(car.visuals.leftIndicators!.enabled || car.visuals.rightIndicators!.enabled || RunUntilBlink(rig, car), "hazards flash");
         rig.Light.tState.status = 12;
         rig.Seconds(14f);
         Assert.Equal(TrafficCarState.Driving, car.state);
@@ -159,7 +159,7 @@ public class TrafficDrivingTests
         for (int i = 0; i < 60; i++)
         {
             rig.F.Frame(0.02f);
-            if (car.visuals.leftIndicators!.activeSelf && car.visuals.rightIndicators!.activeSelf) return true;
+            if (car.visuals.leftIndicators!.enabled && car.visuals.rightIndicators!.enabled) return true;
         }
         return false;
     }

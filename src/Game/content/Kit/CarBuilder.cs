@@ -148,16 +148,15 @@ public static class CarBuilder
             s_beam ??= Beam();
         }
         var t = vis.transform;
-        vis.brakeGlow = KitObjects.MeshChild(t, "BrakeGlow", m.brake, Vector3.Zero, null, ContentMaterials.BrakeLightOn).gameObject;
-        vis.leftIndicators = KitObjects.MeshChild(t, "IndicatorsLeft", m.left, Vector3.Zero, null, ContentMaterials.IndicatorOn).gameObject;
-        vis.rightIndicators = KitObjects.MeshChild(t, "IndicatorsRight", m.right, Vector3.Zero, null, ContentMaterials.IndicatorOn).gameObject;
-        var beam = KitObjects.MeshChild(t, "HeadlightBeam", s_beam!, new Vector3(0, 0.04f, s.Length / 2f), null, ContentMaterials.HeadlightPool);
-        beam.castShadows = false;
-        vis.headlightBeam = beam.gameObject;
-        foreach (var go in new[] { vis.brakeGlow, vis.leftIndicators, vis.rightIndicators, vis.headlightBeam })
+        vis.brakeGlow = KitObjects.MeshChild(t, "BrakeGlow", m.brake, Vector3.Zero, null, ContentMaterials.BrakeLightOn);
+        vis.leftIndicators = KitObjects.MeshChild(t, "IndicatorsLeft", m.left, Vector3.Zero, null, ContentMaterials.IndicatorOn);
+        vis.rightIndicators = KitObjects.MeshChild(t, "IndicatorsRight", m.right, Vector3.Zero, null, ContentMaterials.IndicatorOn);
+        vis.headlightBeam = KitObjects.MeshChild(t, "HeadlightBeam", s_beam!, new Vector3(0, 0.04f, s.Length / 2f), null, ContentMaterials.HeadlightPool);
+        // Switched by their renderers (switching an object on and off costs more, every blink).
+        foreach (var r in new[] { vis.brakeGlow, vis.leftIndicators, vis.rightIndicators, vis.headlightBeam })
         {
-            go.GetComponent<MeshRenderer>()!.castShadows = false;
-            go.SetActive(false);
+            r.castShadows = false;
+            r.enabled = false;
         }
     }
 
