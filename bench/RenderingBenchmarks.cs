@@ -8,7 +8,7 @@ namespace BusGame.Bench;
 /// <summary>
 /// The renderer's CPU side, headless through the null device: a whole frame of the benchmark street
 /// (300 buildings, 20 cars, the bus: cull, sort, batch and instance groups, particles) or of the showroom,
-/// and building one city bus from the content kit. Frames should allocate nothing once the scene is up.
+/// and building the fleet's city bus. Frames should allocate nothing once the scene is up.
 /// </summary>
 [MemoryDiagnoser]
 public class RenderingBenchmarks
@@ -34,5 +34,5 @@ public class RenderingBenchmarks
     public void Frame() => _engine.Step(1f / 60f);
 
     [Benchmark(Description = "build one city bus")]
-    public void BuildBus() => EngineObject.DestroyImmediate(CityBusBuilder.Build("Bench Bus"));
+    public void BuildBus() => EngineObject.DestroyImmediate(Fleet.Templates[0].Instantiate().gameObject);
 }

@@ -6,8 +6,9 @@ using Microsoft.Data.Sqlite;
 namespace BusGame.Bench;
 
 /// <summary>
-/// What the in-memory copy saves over asking SQLite, and what one committed set costs. The store holds
-/// 500 keys, about what a long career leaves behind.
+/// What the in-memory copy saves over asking SQLite, what a set costs the caller (it only queues: the
+/// writer thread commits), what it costs until it is on disk, and how many changes a second the writer
+/// commits. The store holds 500 keys, about what a long career leaves behind.
 /// </summary>
 [MemoryDiagnoser]
 public class StoreBenchmarks
@@ -73,6 +74,27 @@ public class StoreBenchmarks
         return reader.Read() && reader.GetInt64(0) == 2 ? (float)reader.GetDouble(1) : 0f;
     }
 
-    [Benchmark(Description = "single set (SetInt, committed)")]
+    /// <summary>What a frame pays: the copy is updated and the change queued (a repeated key takes the
+    /// queue's last slot while the writer is busy with the one before).</summary>
+    [Benchmark(Description = "single set as the caller sees it (SetInt, queued)")]
     public void SetInt() => _store.SetInt("PlayerLocalMoney", ++_money);
+
+    [Benchmark(Description = "single set until committed (SetInt + Flush)")]
+    public bool SetIntCommitted()
+    {
+        _store.SetInt("PlayerLocalMoney", ++_money);
+        return _store.Flush(TimeSpan.FromSeconds(10));
+    }
+
+    /// <summary>The writer's rate: 1000 changes of distinct keys queued, then waited for; the time is per change.</summary>
+    [Benchmark(OperationsPerInvoke = QueueBatch, Description = "queue throughput, per change (1000 distinct keys + Flush)")]
+    public bool QueueThroughput()
+    {
+        for (int i = 0; i < QueueBatch; i++)
+            _store.SetFloat(_batchKeys[i], ++_money);
+        return _store.Flush(TimeSpan.FromSeconds(60));
+    }
+
+    private const int QueueBatch = 1000;
+    private readonly string[] _batchKeys = Enumerable.Range(0, QueueBatch).Select(i => "EnginUpgradeValue" + i).ToArray();
 }

@@ -27,7 +27,6 @@ public class VehicleBenchmarks
     public void Setup()
     {
         Prefs.Store = new MemoryKeyValueStore();
-        Prefs.SetInt("IsCruiseEnable", 1);
         VehicleSettings.Reset();
         VehicleSettings.Instance.hooks.cruiseTargetSpeed = () => 40f;
         _engine = new Engine(new EngineOptions { Headless = true, Seed = 7, LogToConsole = false });
@@ -46,7 +45,7 @@ public class VehicleBenchmarks
         _world = _engine.Scenes.Active.FindService<PhysicsWorld>()!;
         for (int i = 0; i < 1500; i++)
         {
-            _car.steerInput = 0.25f;
+            _car.input.steer = 0.25f;
             _engine.Step(1f / 60f);
         }
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -62,7 +61,7 @@ public class VehicleBenchmarks
     [Benchmark]
     public void BusPhysicsStep()
     {
-        _car.steerInput = 0.25f;
+        _car.input.steer = 0.25f;
         _engine.World.RunFixedUpdate();
         _world.Step(0.02f);
     }
@@ -92,8 +91,8 @@ public class DrivingRangeBenchmarks
         for (int i = 0; i < 120; i++) _engine.Step(1f / 60f);
         var car = VehicleSceneManager.ActivePlayerVehicle!;
         car.StartEngineInstantly();
-        car.throttleInput = 0.4f;
-        car.steerInput = 0.3f;
+        car.input.throttle = 0.4f;
+        car.input.steer = 0.3f;
         for (int i = 0; i < 300; i++) _engine.Step(1f / 60f);
     }
 

@@ -13,11 +13,25 @@ public sealed class GameDefinition : IGameDefinition
 {
     public static readonly GameDefinition Instance = new();
 
+    /// <summary>The game's name and its store identifier (the store pages are addressed by it).</summary>
+    public const string ProductName = "City Bus Driver";
+    public const string Identifier = "com.citybus.driver";
+
+    /// <summary>Gives the platform's application the game's name and identifier.</summary>
+    public static void NameTheApplication()
+    {
+        Application.productName = ProductName;
+        Application.identifier = Identifier;
+    }
+
     public IEnumerable<IEngineModule> CreateModules()
     {
+        NameTheApplication();
         // Resources first: the fleet's sounds and the audio manager template are looked up by name.
         yield return new GameResources();
         yield return new FleetModule();
+        // After the fleet: the networked buses are made from its templates.
+        yield return new BusGame.Online.OnlineModule();
     }
 
     public IEnumerable<ISceneBuilder> CreateScenes()
@@ -26,7 +40,7 @@ public sealed class GameDefinition : IGameDefinition
         yield return new SplashSceneBuilder();
         yield return new MenuSceneBuilder();
         yield return new GamePlaySceneBuilder();
-        yield return new PendingMultiplayerSceneBuilder();
+        yield return new OnlineSceneBuilder();
 
         // Development scenes, reached with --scene.
         yield return new DrivingRangeSceneBuilder();
@@ -35,5 +49,6 @@ public sealed class GameDefinition : IGameDefinition
         yield return new UiGallerySceneBuilder();
         yield return new SoundCheckSceneBuilder();
         yield return new AdPreviewSceneBuilder();
+        yield return new VehicleLabSceneBuilder();
     }
 }

@@ -15,6 +15,12 @@ public sealed class GameOptions
     /// <summary>The career level drives itself (see <see cref="BusGame.AI.Autopilot"/>).</summary>
     public bool Autopilot { get; private set; }
     public int? Seed { get; private set; }
+
+    /// <summary>Online: a room server to use instead of the region's, a nick name for the lobby, and a room to go
+    /// straight into.</summary>
+    public string? Server { get; private set; }
+    public string? Nick { get; private set; }
+    public string? JoinRoom { get; private set; }
     public int WindowWidth { get; private set; } = 1280;
     public int WindowHeight { get; private set; } = 720;
     public List<(string key, int value)> PrefInts { get; } = new();
@@ -24,7 +30,10 @@ public sealed class GameOptions
     public const string Usage =
         "usage: BusGame [--headless] [--frames N] [--screenshot PATH] [--scene NAME] [--data-dir DIR]\n" +
         "               [--pref-int KEY=V] [--pref-float KEY=V] [--pref-string KEY=V] [--no-ads] [--seed N]\n" +
-        "               [--window WxH] [--autopilot]";
+        "               [--window WxH] [--autopilot] [--server HOST:PORT] [--nick NAME] [--join-room NAME] [--help]";
+
+    /// <summary>True when --help or -h stands anywhere on the line (no flag takes either as its value).</summary>
+    public static bool WantsHelp(IEnumerable<string> args) => args.Any(a => a is "--help" or "-h");
 
     /// <summary>Parses the arguments; on failure <paramref name="error"/> names the flag and what is wrong.</summary>
     public static bool TryParse(string[] args, out GameOptions options, out string error)
@@ -95,6 +104,30 @@ public sealed class GameOptions
                     if (string.IsNullOrWhiteSpace(v) || v.StartsWith("--", StringComparison.Ordinal))
                         return Fail(out error, flag, "needs a folder");
                     options.DataDirectory = v;
+                    break;
+                }
+                case "--server":
+                {
+                    var v = Next();
+                    if (v is null || !BusGame.Platform.Networking.NetworkService.TryParseEndpoint(v, out _, out _))
+                        return Fail(out error, flag, "needs a server as HOST:PORT, e.g. 192.168.1.20:27015");
+                    options.Server = v;
+                    break;
+                }
+                case "--nick":
+                {
+                    var v = Next();
+                    if (!BusGame.Net.NetText.IsValidNickName(v))
+                        return Fail(out error, flag, "needs a nick name of 3 to 20 printable characters");
+                    options.Nick = v;
+                    break;
+                }
+                case "--join-room":
+                {
+                    var v = Next();
+                    if (!BusGame.Net.NetText.IsValidRoomName(v))
+                        return Fail(out error, flag, "needs a room name of 1 to 32 printable characters");
+                    options.JoinRoom = v;
                     break;
                 }
                 case "--pref-int":

@@ -11,7 +11,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        if (args.Length == 1 && args[0] is "--help" or "-h")
+        if (GameOptions.WantsHelp(args))
         {
             Console.WriteLine(GameOptions.Usage);
             return 0;
@@ -30,10 +30,15 @@ public static class Program
         }
 
         Log.Configure(dataDir, console: true);
+        GameDefinition.NameTheApplication();
         Log.Info($"{Application.productName} {Application.version} starting; data in {dataDir}");
         using var store = SqliteKeyValueStore.Open(System.IO.Path.Combine(dataDir, SaveFileName), Log.Warning);
         Prefs.Store = store;
-        ApplyPrefFlags(options);
+        ReportSave(store);
+        // Changes are written behind the frame; whatever is queued goes to disk before the process ends.
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => store.Dispose();
+        AppDomain.CurrentDomain.UnhandledException += (_, _) => store.Flush(TimeSpan.FromSeconds(2));
+        ApplyPrefFlags(options, store);
 
         if (!options.Headless)
         {
@@ -44,6 +49,10 @@ public static class Program
             }
             WindowHost.Open(options.WindowWidth, options.WindowHeight, Application.productName, vsync: PrefManager.SettingFPS == 1);
         }
+
+        BusGame.Online.OnlineOptions.Server = options.Server;
+        BusGame.Online.OnlineOptions.Nick = options.Nick;
+        BusGame.Online.OnlineOptions.JoinRoom = options.JoinRoom;
 
         var engine = new Engine(new EngineOptions
         {
@@ -88,13 +97,25 @@ public static class Program
         return 0;
     }
 
-    /// <summary>Writes the --pref-* values before anything reads the store.</summary>
-    static void ApplyPrefFlags(GameOptions o)
+    /// <summary>Writes the --pref-* values before anything reads the store; says "saved" only once they are on disk.</summary>
+    static void ApplyPrefFlags(GameOptions o, IKeyValueStore store)
     {
         foreach (var (k, v) in o.PrefInts) Prefs.SetInt(k, v);
         foreach (var (k, v) in o.PrefFloats) Prefs.SetFloat(k, v);
         foreach (var (k, v) in o.PrefStrings) Prefs.SetString(k, v);
         int n = o.PrefInts.Count + o.PrefFloats.Count + o.PrefStrings.Count;
-        if (n > 0) Log.Info($"Saved {n} value(s) from the command line");
+        if (n == 0) return;
+        if (store.Flush(TimeSpan.FromSeconds(5))) Log.Info($"Saved {n} value(s) from the command line");
+        else Log.Warning($"Kept {n} value(s) from the command line in memory; not saved yet ({store.Status.Detail})");
+    }
+
+    /// <summary>On the console too, so a headless run or a second window says at once that it saves nothing.</summary>
+    static void ReportSave(SqliteKeyValueStore store)
+    {
+        var status = store.Status;
+        if (!status.IsSaving)
+            Console.Error.WriteLine($"busgame: progress will not be saved: {status.Detail} ({store.Path}); the game keeps trying");
+        if (status.Recovery is { DamagedCopy: not null } r)
+            Console.Error.WriteLine($"busgame: the save was damaged; {r.Recovered} value(s) recovered, the damaged file is kept as {r.DamagedCopy}");
     }
 }

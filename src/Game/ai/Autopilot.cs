@@ -14,8 +14,10 @@ namespace BusGame.AI;
 /// and steering (and the light button after dark). It follows the driving line in the kerb-side lane (pure pursuit from the rear axle), slows for bends,
 /// stops with all four wheels in each stand's bay, holds the brake while the doors work and drives on when they have
 /// closed. At the end it presses the result screen's Continue; in a headless run the game then quits.
+/// <para>It takes the wheel as the bus's <see cref="IDriver"/>: each physics step it works out the pedals and the
+/// steering, which the bus reads at its next step; the on-screen controls stand aside meanwhile.</para>
 /// </summary>
-public sealed class Autopilot : Behaviour
+public sealed class Autopilot : Behaviour, IDriver
 {
     /// <summary>Set by the command line (--autopilot): every career level gets an autopilot.</summary>
     public static bool Enabled;
@@ -26,6 +28,7 @@ public sealed class Autopilot : Behaviour
     public readonly List<string> report = new();
 
     CarController? _car;
+    DriverInput _input;
     AutopilotPlan? _plan;
     BusGame.Traffic.TrafficAwareness? _traffic;
     float _s;
@@ -68,7 +71,7 @@ public sealed class Autopilot : Behaviour
         _car = go is null ? null : go.GetComponent<CarController>();
         if (_car is null) return false;
         // The autopilot has the pedals and the wheel now.
-        if (OnScreenControls.Instance is { } controls) controls.enabled = false;
+        _car.driver = this;
         float front = 0f, rear = 0f;
         var fl = _car.transform.Find("FL");
         var bl = _car.transform.Find("BL");
@@ -135,8 +138,16 @@ public sealed class Autopilot : Behaviour
 
         float speed = car.rigid.velocity.Length();
         float target = gm.isLevelComplete || gm.DoorsOpen || !car.engineRunning ? 0f : TargetSpeed(gm, speed);
-        Steer(car, speed);
-        Pedals(car, speed, target);
+        _input.steer = Steer(car, speed);
+        Pedals(ref _input, speed, target);
+    }
+
+    /// <summary>The pedals and the steering worked out in the last physics step.</summary>
+    public DriverInput Drive(CarController car) => _input;
+
+    protected override void OnDestroy()
+    {
+        if (_car is not null && _car && ReferenceEquals(_car.driver, this)) _car.driver = null;
     }
 
     /// <summary>The speed to drive now: the plan's limit, and a stop in the bay of the stand being headed for.</summary>
@@ -167,7 +178,7 @@ public sealed class Autopilot : Behaviour
         return layout.Stands[gm.busStopNo];
     }
 
-    void Steer(CarController car, float speed)
+    float Steer(CarController car, float speed)
     {
         // Tracks the point between the axles: the bend of the road a moment ahead is fed forward (the road wheels
         // take time to turn), then the heading error and the sideways offset are corrected. In a steady bend that
@@ -189,8 +200,8 @@ public sealed class Autopilot : Behaviour
             + 1.0f * headingError
             + MathF.Atan2(-1.2f * offset, speed + 2f) * 180f / MathF.PI;
         float kmh = speed * 3.6f;
-        float lockNow = Mathf.Lerp(car.steerAngle, car.highspeedSteerAngle, kmh / MathF.Max(1f, car.highspeedSteerAngleAtspeed));
-        car.steerInput = Mathf.Clamp(angle / MathF.Max(1f, lockNow), -1f, 1f);
+        float lockNow = Mathf.Lerp(car.spec.steerAngle, car.spec.highspeedSteerAngle, kmh / MathF.Max(1f, car.spec.highspeedSteerAngleAtspeed));
+        return Mathf.Clamp(angle / MathF.Max(1f, lockNow), -1f, 1f);
     }
 
     /// <summary>Turning rate of the driving line at a distance, radians per metre, positive to the right.</summary>
@@ -202,25 +213,25 @@ public sealed class Autopilot : Behaviour
         return Mathf.DeltaAngle(a.HeadingDeg, b.HeadingDeg) * MathF.PI / 180f / ds;
     }
 
-    static void Pedals(CarController car, float speed, float target)
+    static void Pedals(ref DriverInput input, float speed, float target)
     {
-        car.handbrakeInput = 0f;
+        input.handbrake = 0f;
         if (target <= 0.01f)
         {
-            car.throttleInput = 0f;
-            car.brakeInput = speed > 2f ? 0.6f : 1f;
+            input.throttle = 0f;
+            input.brake = speed > 2f ? 0.6f : 1f;
             return;
         }
         float error = target - speed;
         if (error > 0f)
         {
-            car.throttleInput = Mathf.Clamp01(0.25f + error * 0.35f);
-            car.brakeInput = 0f;
+            input.throttle = Mathf.Clamp01(0.25f + error * 0.35f);
+            input.brake = 0f;
         }
         else
         {
-            car.throttleInput = 0f;
-            car.brakeInput = error < -0.4f ? Mathf.Clamp01(-error * 0.3f) : 0f;
+            input.throttle = 0f;
+            input.brake = error < -0.4f ? Mathf.Clamp01(-error * 0.3f) : 0f;
         }
     }
 
@@ -248,7 +259,7 @@ public sealed class Autopilot : Behaviour
         {
             _continuePressed = true;
             int reward = PrefManager.PlayerLocalMoney - _rewardBefore;
-            Say($"route complete: reward {reward} cash, saved cash {_rewardBefore} -> {PrefManager.PlayerLocalMoney} ({Clock()})");
+            Say($"route complete: reward {reward} cash, cash {_rewardBefore} -> {PrefManager.PlayerLocalMoney} ({Clock()})");
             if (Application.isHeadless) SceneManager.sceneLoaded += QuitOnLoad;
             cont.GetComponent<Button>()?.Press();
         }

@@ -3,6 +3,7 @@ using BusGame.Core;
 using BusGame.Platform;
 using BusGame.Platform.Services;
 using BusGame.Platform.UI;
+using BusGame.Platform.Vehicles;
 using BusGame.Services;
 
 namespace BusGame.Career;
@@ -46,7 +47,8 @@ public sealed partial class GameManager
         if (uiManager?.speedText is { } t) t.text = targetSpeed.ToString(CultureInfo.InvariantCulture);
     }
 
-    /// <summary>Back to the spawn point (or the last save point), moving as it was.</summary>
+    /// <summary>Back to the spawn point (or the last save point), moving as it was, and in drive: a bus towed
+    /// while reversing out of trouble would otherwise set off backwards.</summary>
     public void Tow()
     {
         var fade = uiManager?.TaxiFadePanel;
@@ -56,9 +58,20 @@ public sealed partial class GameManager
             fade.SetActive(true);
         }
         if (PlayerCar is not null && RespawnPoint is not null)
+        {
             PlayerCar.transform.SetPositionAndRotation(RespawnPoint.position, RespawnPoint.rotation);
+            if (PlayerCar.GetComponent<CarController>() is { } car && InReverseOrNeutral(car))
+            {
+                car.neutralGear = false;
+                car.SelectGear(0);
+            }
+        }
         AdvertisingService.Instance?.ShowInterstitial();
     }
+
+    // A change under way at a standstill may be the one into reverse.
+    static bool InReverseOrNeutral(CarController car)
+        => car.currentGear < 0 || car.neutralGear || (car.changingGear && MathF.Abs(car.forwardSpeed) < 1.5f);
 
     public void RightMirrir(Image img)
     {

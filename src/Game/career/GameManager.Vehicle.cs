@@ -11,7 +11,7 @@ public sealed partial class GameManager
     /// the saved index is not in the catalogue).</summary>
     GameObject? SpawnSelectedVehicle()
     {
-        // The vehicle package's on-screen controls ask the level for the cruise target while cruise is on.
+        // The vehicle package's on-screen controls ask the level for the cruise target every frame.
         VehicleSettings.Instance.hooks.cruiseTargetSpeed = CruiseTarget;
         var catalog = VehicleCatalog.Instance;
         if (catalog is null || catalog.vehicles.Length == 0)
@@ -36,7 +36,8 @@ public sealed partial class GameManager
         return copy;
     }
 
-    static float? CruiseTarget() => Instance is { } gm ? gm.targetSpeed : null;
+    // Cruise control drives only while "IsCruiseEnable" is set and a level runs.
+    static float? CruiseTarget() => PrefManager.IsCruiseEnable && Instance is { } gm ? gm.targetSpeed : null;
 
     void SetDrivingControls(bool on)
     {

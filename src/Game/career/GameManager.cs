@@ -6,6 +6,7 @@ using BusGame.Platform;
 using BusGame.Platform.Audio;
 using BusGame.Platform.Rendering;
 using BusGame.Platform.Sky;
+using BusGame.Platform.Storage;
 using BusGame.Platform.Services;
 using BusGame.Services;
 
@@ -24,8 +25,9 @@ public sealed partial class GameManager : Behaviour
     public HapticsPlayer? haptics;
     public GameObject? PlayerCar;
 
-    /// <summary>The level clock in seconds; it counts up from the route's <see cref="BusLevel.LevelTime"/>.</summary>
-    public float timeValue;
+    /// <summary>The level clock in seconds; it counts up from the route's <see cref="BusLevel.LevelTime"/>. Kept in
+    /// double precision: a float adding frame times to thousands of seconds loses whole seconds on a long route.</summary>
+    public double timeValue;
 
     /// <summary>Where towing puts the bus: the spawn point, or the last save point passed.</summary>
     public Transform? RespawnPoint;
@@ -73,7 +75,7 @@ public sealed partial class GameManager : Behaviour
     {
         Instance = this;
         Time.timeScale = 1f;
-        timeValue = 0f;
+        timeValue = 0d;
         uiManager = GetComponent<UIManager>();
         haptics = GetComponent<HapticsPlayer>();
         PrefManager.IsCruiseEnable = false;
@@ -207,8 +209,8 @@ public sealed partial class GameManager : Behaviour
     }
 
     /// <summary>The result clock text: whole minutes and seconds, two digits each.</summary>
-    public static string ClockText(float seconds)
-        => string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", MathF.Floor(seconds / 60f), MathF.Floor(seconds % 60f));
+    public static string ClockText(double seconds)
+        => string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", Math.Floor(seconds / 60d), Math.Floor(seconds % 60d));
 
     IEnumerator Result(int reward)
     {
@@ -234,8 +236,9 @@ public sealed partial class GameManager : Behaviour
         yield return new WaitForSeconds(1f);
 
         playerCash = reward;
-        PrefManager.PlayerLocalMoney += reward;
-        Log.Info($"Route complete: +{reward} cash, {PrefManager.PlayerLocalMoney} saved");
+        int cash = PrefManager.AddLocalMoney(reward);
+        // Written behind the frame: the log says what the player holds, and only claims nothing about the disk.
+        Log.Info($"Route complete: +{reward} cash, {cash} in total" + (Prefs.Status.IsSaving ? "" : $" (not saved: {Prefs.Status.Detail})"));
 
         int counter = 0;
         while (counter < reward)
@@ -292,7 +295,7 @@ public sealed partial class GameManager : Behaviour
     {
         var ui = uiManager;
         SetText(ui?.earningText, "");
-        PrefManager.PlayerLocalMoney += playerCash;
+        PrefManager.AddLocalMoney(playerCash);
         int counter = 0, target = 2 * playerCash;
         while (counter < target)
         {
@@ -308,7 +311,7 @@ public sealed partial class GameManager : Behaviour
 
     public void InGameReward() => AdvertisingService.Instance?.ShowRewardedVideo(watched =>
     {
-        if (watched) PrefManager.PlayerPremiumMoney += 2000;
+        if (watched) PrefManager.AddPremiumMoney(2000);
     });
 
     public void SkipLevel() => AdvertisingService.Instance?.ShowRewardedVideo(watched =>
@@ -326,7 +329,14 @@ public sealed partial class GameManager : Behaviour
         SetDrivingControls(!active);
         HoldBrake(active);
         Haptics.Play(haptics, HapticPattern.Selection);
-        if (!active) AdvertisingService.Instance?.ShowInterstitial();
+        // The service judges the resume by how long the pause lasted.
+        if (AdvertisingService.Instance is not { } ads) return;
+        if (active) ads.NotePaused();
+        else
+        {
+            ads.NoteResumed();
+            ads.ShowInterstitial();
+        }
     }
 
     public void SettingWindow(bool Active)
@@ -373,10 +383,10 @@ public sealed partial class GameManager : Behaviour
     {
         switch (Mode)
         {
-            case 1: PrefManager.TimeTrailLevels += 1; break;
-            case 2: PrefManager.ParkingLevels += 1; break;
-            case 4: PrefManager.ParkourLevels += 1; break;
-            case 5: PrefManager.TaxiLevels += 1; break;
+            case 1: PrefManager.AddTimeTrailLevels(1); break;
+            case 2: PrefManager.AddParkingLevels(1); break;
+            case 4: PrefManager.AddParkourLevels(1); break;
+            case 5: PrefManager.AddTaxiLevels(1); break;
         }
     }
 

@@ -7,7 +7,9 @@ namespace BusGame.Core;
 /// Typed accessors for every saved value. The key strings and encodings are the save format: an older
 /// save must read back under exactly these keys. Getters return the default for an absent key without
 /// writing it; setters save at once. Flags are stored as 1 / 0 and read true only for exactly 1.
-/// Per-vehicle keys are the prefix followed directly by the vehicle index in decimal.
+/// Per-vehicle keys are the prefix followed directly by the vehicle index in decimal. Cash and counters
+/// change through adds (one read-modify-write in the store, held at the 32-bit limits), and a purchase
+/// takes the price and gives the item in one transaction.
 /// </summary>
 public static class PrefManager
 {
@@ -30,6 +32,11 @@ public static class PrefManager
         get => Prefs.GetInt("PlayerPremiumMoney", 50);
         set => Prefs.SetInt("PlayerPremiumMoney", value);
     }
+
+    /// <summary>Credits (or debits) cash; returns the new balance.</summary>
+    public static int AddLocalMoney(int amount) => Prefs.AddInt("PlayerLocalMoney", amount, 500);
+
+    public static int AddPremiumMoney(int amount) => Prefs.AddInt("PlayerPremiumMoney", amount, 50);
 
     public static int GameMode
     {
@@ -90,6 +97,14 @@ public static class PrefManager
         get => Prefs.GetInt("TaxiLevels", 0);
         set => Prefs.SetInt("TaxiLevels", value);
     }
+
+    public static void AddParkingLevels(int count) => Prefs.AddInt("ParkingLevels", count, 0);
+
+    public static void AddTimeTrailLevels(int count) => Prefs.AddInt("TimeTrailLevels", count, 0);
+
+    public static void AddParkourLevels(int count) => Prefs.AddInt("ParkourLevels", count, 0);
+
+    public static void AddTaxiLevels(int count) => Prefs.AddInt("TaxiLevels", count, 0);
 
     public static int Region
     {
@@ -334,7 +349,7 @@ public static class PrefManager
 
     public static bool GetCarLockStatus(int carID) => Prefs.GetInt(VehicleKey("IsCarPurchasedOrUnlocked", carID), 0) == 1;
 
-    public static void SetCarRVCount(int carID) => Prefs.SetInt(VehicleKey("CarRVStatus", carID), GetCarRVCount(carID) + 1);
+    public static void SetCarRVCount(int carID) => Prefs.AddInt(VehicleKey("CarRVStatus", carID), 1, 0);
 
     public static int GetCarRVCount(int carID) => Prefs.GetInt(VehicleKey("CarRVStatus", carID), 0);
 
@@ -364,6 +379,39 @@ public static class PrefManager
 
     /// <summary>True when the stored float, truncated toward zero, is 1 (so 1.9 counts, 0.99 and 2 do not).</summary>
     public static bool IsSavedCustomization(string str, int vid) => (int)GetSavedCustomization(str, vid) == 1;
+
+    // Purchases: the price and the item together, or nothing (false) when the cash does not cover it.
+
+    public static bool BuyCar(int carID, int price) =>
+        Prefs.Apply(SpendCash(price), PrefChange.SetInt(VehicleKey("IsCarPurchasedOrUnlocked", carID), 1));
+
+    public static bool BuyEnginUpgrade(int vid, float val, int price) =>
+        Prefs.Apply(SpendCash(price), PrefChange.SetFloat(VehicleKey("EnginUpgradeValue", vid), val));
+
+    public static bool BuyTyreUpgrade(int vid, float val, int price) =>
+        Prefs.Apply(SpendCash(price), PrefChange.SetFloat(VehicleKey("TyreUpgradeValue", vid), val));
+
+    public static bool BuySuspensionUpgrade(int vid, float val, int price) =>
+        Prefs.Apply(SpendCash(price), PrefChange.SetFloat(VehicleKey("SetSuspensionUpgradeValue", vid), val));
+
+    /// <summary>Buys a race track: its name is the key of its unlock flag.</summary>
+    public static bool BuyTrack(string trackName, int price) => Prefs.Apply(SpendCash(price), PrefChange.SetInt(trackName, 1));
+
+    /// <summary>Claims a free gift: its name is the key of its claimed flag, set together with the cash.</summary>
+    public static void ClaimGift(string giftName, int cash) =>
+        Prefs.Apply(PrefChange.SetInt(giftName, 1), PrefChange.Add("PlayerLocalMoney", cash, 500));
+
+    /// <summary>A watched unlock video: the count goes up, and at <paramref name="needed"/> the vehicle is owned in the same step.</summary>
+    public static void AddCarRVCount(int carID, int needed)
+    {
+        var count = PrefChange.Add(VehicleKey("CarRVStatus", carID), 1, 0);
+        if (GetCarRVCount(carID) + 1 == needed)
+            Prefs.Apply(count, PrefChange.SetInt(VehicleKey("IsCarPurchasedOrUnlocked", carID), 1));
+        else
+            Prefs.Apply(count);
+    }
+
+    private static PrefChange SpendCash(int price) => PrefChange.Spend("PlayerLocalMoney", Math.Max(0, price), 500);
 
     /// <summary>Writes the control defaults. The steering sensitivity goes back to 5, not the getter's 2.</summary>
     public static void ResetCarControll()

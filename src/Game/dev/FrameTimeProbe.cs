@@ -6,8 +6,8 @@ namespace BusGame.Dev;
 
 /// <summary>
 /// Records the real time between frames (the whole frame: simulation, drawing, presenting) and writes the mean,
-/// the 99th percentile and the worst frame when the scene ends, with the renderer's counts of the last frame.
-/// The first frames (shader compiling, uploads) are left out.
+/// the 99th percentile and the worst frame when the scene ends, with the renderer's counts of the last frame and the
+/// mean time of each stage of the engine's frame. The first frames (shader compiling, uploads) are left out.
 /// </summary>
 public sealed class FrameTimeProbe : Behaviour
 {
@@ -15,6 +15,7 @@ public sealed class FrameTimeProbe : Behaviour
     public string label = "Benchmark";
 
     readonly List<double> _ms = new(4096);
+    readonly FrameStageTotals _stages = new();
     long _last;
     int _frames;
 
@@ -32,7 +33,12 @@ public sealed class FrameTimeProbe : Behaviour
     protected override void Update()
     {
         long now = Stopwatch.GetTimestamp();
-        if (_last != 0 && ++_frames > warmupFrames) _ms.Add((now - _last) * 1000.0 / Stopwatch.Frequency);
+        if (_last != 0 && ++_frames > warmupFrames)
+        {
+            _ms.Add((now - _last) * 1000.0 / Stopwatch.Frequency);
+            // The frame just measured is the engine's last complete one.
+            if (Engine.Current is { } engine) _stages.Add(engine.Timings);
+        }
         _last = now;
     }
 
@@ -40,6 +46,15 @@ public sealed class FrameTimeProbe : Behaviour
     {
         Application.targetFrameRate = _savedFrameRate;
         Log.Info(Report());
+        if (_stages.Frames > 0) Log.Info($"{label}: {StageReport()}");
+    }
+
+    /// <summary>The mean time of each stage of the engine's frame over the measured frames.</summary>
+    public string StageReport()
+    {
+        double mean = 0;
+        foreach (var v in _ms) mean += v;
+        return _stages.Describe(_ms.Count == 0 ? 0 : mean / _ms.Count);
     }
 
     public string Report()

@@ -4,13 +4,15 @@ using BusGame.Platform;
 namespace BusGame.Dev;
 
 /// <summary>Keeps the level's frame times (real time, after the first two seconds) and writes their mean and 99th
-/// percentile to the log when the level ends, so a slow machine or a heavy route shows up in the log.</summary>
+/// percentile, and the mean time of each stage of the engine's frame, to the log when the level ends, so a slow
+/// machine or a heavy route shows up in the log.</summary>
 public sealed class GamePlayFrameStats : Behaviour
 {
     const int Capacity = 36000;
     const float Settle = 2f;
 
     readonly float[] _times = new float[Capacity];
+    readonly FrameStageTotals _stages = new();
     int _count;
     float _last = -1f;
     float _since;
@@ -22,7 +24,11 @@ public sealed class GamePlayFrameStats : Behaviour
         {
             float dt = now - _last;
             _since += dt;
-            if (_since > Settle && _count < Capacity) _times[_count++] = dt;
+            if (_since > Settle && _count < Capacity)
+            {
+                _times[_count++] = dt;
+                if (Engine.Current is { } engine) _stages.Add(engine.Timings);
+            }
         }
         _last = now;
     }
@@ -45,5 +51,6 @@ public sealed class GamePlayFrameStats : Behaviour
         var (mean, p99, n) = Stats();
         if (n < 60 || Application.isHeadless) return;
         Log.Info(string.Format(CultureInfo.InvariantCulture, "Level frame time over {0} frames: mean {1:0.0} ms, 99th percentile {2:0.0} ms", n, mean, p99));
+        Log.Info("Level frame " + _stages.Describe(mean));
     }
 }

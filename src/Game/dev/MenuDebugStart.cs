@@ -8,7 +8,8 @@ namespace BusGame.Dev;
 /// For checking the menu's screens by eye: the saved string "MenuDebugPanel" (set with --pref-string, never by the
 /// game) names a screen that the menu walks to on its first frame, through the same steps a player's taps take.
 /// Values: play (the saved route, straight into the level), settings, settings1 to settings3 (a tab), garage, buy, lack, upgrade, customize, map, tracks, trackbuy,
-/// more, gifts, share, exit, reward, loading, paint, paintbody, rims, suspension, spoiler, vinyls, smoke.
+/// more, gifts, share, exit, reward, loading, paint, paintbody, paintrim, rims, suspension, spoiler, vinyls, smoke, and lobby,
+/// lobbycreate, lobbyedit (the online lobby, connecting in the saved region; its create form; its nick-name editor).
 /// </summary>
 public sealed class MenuDebugStart : Behaviour
 {
@@ -42,6 +43,7 @@ public sealed class MenuDebugStart : Behaviour
             case "customize": m.GameMode(0); m.CustomizeVehicle(); break;
             case "paint": m.GameMode(0); m.CustomizeVehicle(); m.ChangePaint(); break;
             case "paintbody": m.GameMode(0); m.CustomizeVehicle(); m.ChangePaint(); m.PaintBody(); break;
+            case "paintrim": m.GameMode(0); m.CustomizeVehicle(); m.ChangePaint(); m.PaintRim(); break;
             case "rims": m.GameMode(0); m.CustomizeVehicle(); m.ChangeRim(); break;
             case "suspension": m.GameMode(0); m.CustomizeVehicle(); m.ChangeSuspension(); break;
             case "spoiler": m.GameMode(0); m.CustomizeVehicle(); m.ChangeSpoiler(); break;
@@ -65,6 +67,13 @@ public sealed class MenuDebugStart : Behaviour
             case "exit": m.ExitClick(true); break;
             case "reward": m._RewardedSuccess?.SetActive(true); break;
             case "loading": m._Loading?.SetActive(true); break;
+            case "lobby": case "lobbycreate": case "lobbyedit":
+                m.Multiplayer();
+                var lobby = GameObject.Find("MenuCanvas")?.transform.Find("_LobbyPanel")?.gameObject.GetComponent<BusGame.Online.OnlineLobbyPanel>();
+                lobby?.Open();
+                if (open == "lobbycreate") lobby?.OpenCreate();
+                if (open == "lobbyedit") lobby?.OpenEditNickName();
+                break;
             default: Log.Warning($"MenuDebugPanel: no screen '{open}'"); break;
         }
     }

@@ -81,11 +81,12 @@ public sealed class DragMouseOrbit : Behaviour
 
     protected override void Update()
     {
-        if (canRotate)
-        {
-            if (desktopInput) MouseInput();
-            else TouchInput();
-        }
+        // With turning off the menu holds the camera on a preset (the main menu, the map, the close-ups): no key
+        // takes it away. Keys typed into a text field are not view keys either.
+        if (!canRotate) return;
+        if (desktopInput) MouseInput();
+        else TouchInput();
+        if (EventSystem.current is { isEditingText: true }) return;
         if (Input.GetKeyDown(KeyCode.F)) FrontView();
         if (Input.GetKeyDown(KeyCode.T)) TopView();
         if (Input.GetKeyDown(KeyCode.L)) LeftView();

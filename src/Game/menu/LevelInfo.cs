@@ -198,10 +198,13 @@ public sealed class LevelInfo : Behaviour
     {
         ButtonSFX();
         if (Current is not { } t) return;
-        PrefManager.PlayerLocalMoney -= t.price;
-        t.unlocked = true;
-        Prefs.SetInt(t.name, 1);
         promptPanelSuccess?.SetActive(false);
+        if (!PrefManager.BuyTrack(t.name, t.price))
+        {
+            promptPanelFail?.SetActive(true);
+            return;
+        }
+        t.unlocked = true;
         Refresh();
     }
 

@@ -294,7 +294,7 @@ public sealed partial class MenuManager : Behaviour
     void CompleteMethodNormal(bool completed)
     {
         if (!completed) return;
-        PrefManager.PlayerLocalMoney += 2000;
+        PrefManager.AddLocalMoney(2000);
         UpdateDisplayCash();
         Show(_RewardedSuccess, true);
     }

@@ -84,8 +84,7 @@ public sealed class MoreOption : Behaviour
         var gift = freeGift[id];
         // Checked after the wait: several taps may have started routines, only the first one pays.
         if (Prefs.HasKey(gift.GiftName)) yield break;
-        Prefs.SetInt(gift.GiftName, 1);
-        PrefManager.PlayerLocalMoney += GiftCash;
+        PrefManager.ClaimGift(gift.GiftName, GiftCash);
         ShowClaimed(gift);
         menuManager?.UpdateDisplayCash();
         AudioManager.Instance?.AudioOneShot("CollectMoney");

@@ -18,6 +18,12 @@ public sealed partial class VehicleGarage
     public Text? EnginUpgradeLevelText, TyreUpgradeLevelText, SuspensionUpgradeLevelText;
     public Text? EnginPriceText, TyrePriceText, SuspensionPriceText;
 
+    /// <summary>The three buy buttons: green while the cash reaches the next level, dark with the price in red when
+    /// it does not (a tap then does nothing, as with any short purchase), dark when the track is full.</summary>
+    public Button? EnginBuyBtn, TyreBuyBtn, SuspensionBuyBtn;
+
+    static readonly Color ShortPrice = new(1f, 0.45f, 0.4f, 1f);
+
     /// <summary>A level above 9 is a full track.</summary>
     static bool IsFull(float level) => level > 9f;
 
@@ -39,15 +45,42 @@ public sealed partial class VehicleGarage
         if (IsFull(engine) && EnginPriceText is not null) EnginPriceText.text = FullUpgraded;
         if (IsFull(tyre) && TyrePriceText is not null) TyrePriceText.text = FullUpgraded;
         if (IsFull(suspension) && SuspensionPriceText is not null) SuspensionPriceText.text = FullUpgraded;
+        ShowAffordability();
     }
 
-    public void UpgradeEngin() => BuyLevel(PrefManager.GetEnginUpgradeValue, PrefManager.SetEnginUpgradeValue, EnginEffect, EnginPriceText);
+    /// <summary>Gives each buy button the look of what a tap would do with the cash held now.</summary>
+    public void ShowAffordability()
+    {
+        int cash = PrefManager.PlayerLocalMoney;
+        ShowBuyable(EnginBuyBtn, PrefManager.GetEnginUpgradeValue(index), cash);
+        ShowBuyable(TyreBuyBtn, PrefManager.GetTyreUpgradeValue(index), cash);
+        ShowBuyable(SuspensionBuyBtn, PrefManager.GetSuspensionUpgradeValue(index), cash);
+    }
 
-    public void UpgradeTireGrip() => BuyLevel(PrefManager.GetTyreUpgradeValue, PrefManager.SetTyreUpgradeValue, TyreEffect, TyrePriceText);
+    static void ShowBuyable(Button? button, float level, int cash)
+    {
+        if (button?.image is not { } bg) return;
+        bool full = IsFull(level);
+        bool buyable = !full && cash >= ((int)level + 1) * UpgradeStepPrice;
+        bg.color = buyable ? UiTheme.Green : UiTheme.Dark;
+        bg.gloss = buyable;
+        bg.outlineWidth = buyable ? 0f : 2f;
+        bg.outlineColor = UiTheme.PanelOutline;
+        var ink = buyable ? UiTheme.Text : full ? UiTheme.TextDim : ShortPrice;
+        foreach (var g in button.GetComponentsInChildren<Graphic>(includeInactive: true))
+            if (!ReferenceEquals(g, bg)) g.color = ink;
+        // A full track has no price: no coin beside its label.
+        button.transform.Find("Content/Icon")?.gameObject.SetActive(!full);
+    }
 
-    public void UpgradeSuspension() => BuyLevel(PrefManager.GetSuspensionUpgradeValue, PrefManager.SetSuspensionUpgradeValue, SuspensionEffect, SuspensionPriceText);
+    public void UpgradeEngin() => BuyLevel(PrefManager.GetEnginUpgradeValue, PrefManager.BuyEnginUpgrade, EnginEffect, EnginPriceText);
 
-    void BuyLevel(Func<int, float> get, Action<int, float> set, Animator? effect, Text? priceText)
+    public void UpgradeTireGrip() => BuyLevel(PrefManager.GetTyreUpgradeValue, PrefManager.BuyTyreUpgrade, TyreEffect, TyrePriceText);
+
+    public void UpgradeSuspension() => BuyLevel(PrefManager.GetSuspensionUpgradeValue, PrefManager.BuySuspensionUpgrade, SuspensionEffect, SuspensionPriceText);
+
+    /// <summary><paramref name="buy"/> takes the cost and stores the level together (false: cash short).</summary>
+    void BuyLevel(Func<int, float> get, Func<int, float, int, bool> buy, Animator? effect, Text? priceText)
     {
         float level = get(index);
         if (IsFull(level))
@@ -56,11 +89,8 @@ public sealed partial class VehicleGarage
             return;
         }
         int cost = ((int)level + 1) * UpgradeStepPrice;
-        int cash = PrefManager.PlayerLocalMoney;
-        if (cash < cost) return;
-        PrefManager.PlayerLocalMoney = cash - cost;
+        if (!buy(index, level + 1f, cost)) return;
         MenuManager.Instance?.UpdateDisplayCash();
-        set(index, level + 1f);
         effect?.Play("Upgrade Animation");
         UpGradeStats();
         SFX("Upgrade");

@@ -158,8 +158,13 @@ public sealed partial class VehicleGarage : Behaviour
 
     public void BuyVehicle()
     {
-        PrefManager.PlayerLocalMoney -= Shown?.CarPrice ?? 0;
-        PrefManager.SetCarLockStatus(index);
+        // The price and the bus in one step: a crash between them can lose neither.
+        if (!PrefManager.BuyCar(index, Shown?.CarPrice ?? 0))
+        {
+            carPurchasePanel?.SetActive(false);
+            moneyLackAlert?.SetActive(true);
+            return;
+        }
         carPurchasePanel?.SetActive(false);
         LockState();
         MenuManager.Instance?.UpdateDisplayCash();
@@ -183,12 +188,13 @@ public sealed partial class VehicleGarage : Behaviour
     public void CompleteMethod(bool completed)
     {
         if (!completed) return;
-        PrefManager.SetCarRVCount(index);
-        if (Shown is { } c && PrefManager.GetCarRVCount(index) == c.rewardCount)
+        if (Shown is { } c)
         {
-            PrefManager.SetCarLockStatus(index);
-            carPurchasePanel?.SetActive(false);
+            // The count and the unlock it earns are saved together.
+            PrefManager.AddCarRVCount(index, c.rewardCount);
+            if (PrefManager.GetCarRVCount(index) == c.rewardCount) carPurchasePanel?.SetActive(false);
         }
+        else PrefManager.SetCarRVCount(index);
         Ratings();
         LockState();
     }

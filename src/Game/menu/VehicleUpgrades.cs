@@ -25,7 +25,8 @@ public static class VehicleUpgrades
         float engine = Factor(PrefManager.GetEnginUpgradeValue(vehicleIndex));
         float grip = Factor(PrefManager.GetTyreUpgradeValue(vehicleIndex));
         float suspension = Factor(PrefManager.GetSuspensionUpgradeValue(vehicleIndex));
-        if (engine != 1f) car.torqueCurve = Scaled(car.torqueCurve, engine, car.maxEngineRPM);
+        // The copy gets a record of its own: the template's stays as it was.
+        if (engine != 1f) car.spec = car.spec with { torqueCurve = Scaled(car.spec.torqueCurve, engine, car.spec.maxEngineRPM) };
         var wheels = car.wheels.Length > 0 ? car.wheels : car.GetComponentsInChildren<VehicleWheel>(true);
         foreach (var w in wheels)
         {

@@ -35,8 +35,3 @@ public abstract class PendingSceneBuilder : ISceneBuilder
         }
     }
 }
-
-public sealed class PendingMultiplayerSceneBuilder : PendingSceneBuilder
-{
-    public override string SceneName => SceneNames.GamePlayMultiplayer;
-}

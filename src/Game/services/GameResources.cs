@@ -8,6 +8,10 @@ public sealed class GameResources : IEngineModule
     public void Install(Engine engine)
     {
         Resources.Register(AudioManagerTemplate.Prefab);
-        if (Platform.Services.AdvertisingService.Instance is { } ads) HouseAds.Install(ads);
+        if (Platform.Services.AdvertisingService.Instance is { } ads)
+        {
+            HouseAds.Install(ads);
+            AdPolicy.Install(ads);
+        }
     }
 }

@@ -5,10 +5,11 @@ namespace BusGame.Platform;
 /// <summary>The running application: quit, version, identifier, platform, data folder, opening addresses.</summary>
 public static class Application
 {
-    /// <summary>Package identifier of the game (the store pages are addressed by it).</summary>
-    public static string identifier { get; set; } = "com.citybus.driver";
+    /// <summary>Package identifier of the application (the store pages are addressed by it); the game sets it.</summary>
+    public static string identifier { get; set; } = "";
 
-    public static string productName { get; set; } = "City Bus Driver";
+    /// <summary>The application's name (window title, log); the game sets it. Until then the entry assembly's name.</summary>
+    public static string productName { get; set; } = Assembly.GetEntryAssembly()?.GetName().Name ?? "";
 
     /// <summary>The running version, dotted numbers ("1.0.0").</summary>
     public static string version { get; set; } = DefaultVersion();

@@ -56,23 +56,23 @@ public abstract class Behaviour : Component
     internal void InvokeLateUpdate() => Guard(_lateUpdate ??= LateUpdate, "LateUpdate");
     internal void InvokeBecameVisible(bool visible) => Guard(visible ? OnBecameVisible : OnBecameInvisible, "OnBecameVisible");
 
-    internal void InvokeTrigger(int phase, Collider other)
+    internal void InvokeTrigger(Physics.PairPhase phase, Collider other)
     {
         try
         {
-            if (phase == 0) OnTriggerEnter(other);
-            else if (phase == 1) OnTriggerStay(other);
+            if (phase == Physics.PairPhase.Enter) OnTriggerEnter(other);
+            else if (phase == Physics.PairPhase.Stay) OnTriggerStay(other);
             else OnTriggerExit(other);
         }
         catch (Exception e) { Log.Exception(e, $"{GetType().Name}.OnTrigger on '{name}'"); }
     }
 
-    internal void InvokeCollision(int phase, Collision collision)
+    internal void InvokeCollision(Physics.PairPhase phase, Collision collision)
     {
         try
         {
-            if (phase == 0) OnCollisionEnter(collision);
-            else if (phase == 1) OnCollisionStay(collision);
+            if (phase == Physics.PairPhase.Enter) OnCollisionEnter(collision);
+            else if (phase == Physics.PairPhase.Stay) OnCollisionStay(collision);
             else OnCollisionExit(collision);
         }
         catch (Exception e) { Log.Exception(e, $"{GetType().Name}.OnCollision on '{name}'"); }

@@ -4,7 +4,8 @@ namespace BusGame.Platform;
 /// The engine: one per process at a time, reachable as <see cref="Current"/>. <see cref="Step"/> runs one frame:
 /// scene loads advance; starts; fixed steps (FixedUpdate, physics with its trigger and collision callbacks,
 /// routines waiting for the fixed update) as many times as the accumulated game time asks; Update; routines and
-/// timed calls; LateUpdate; draw; end-of-frame routines; destruction; a pending scene switch.
+/// timed calls; LateUpdate; draw; end-of-frame routines; destruction; a pending scene switch. Each stage is timed
+/// (<see cref="Timings"/>).
 /// </summary>
 public sealed class Engine : IDisposable
 {
@@ -24,6 +25,9 @@ public sealed class Engine : IDisposable
     public SceneSystem Scenes { get; }
     public RoutineScheduler Routines { get; }
     public TimerQueue Timers { get; }
+
+    /// <summary>How long each stage of the last frame took.</summary>
+    public FrameTimings Timings { get; } = new();
 
     /// <summary>True while the end-of-frame routines run.</summary>
     public bool InEndOfFrame { get; private set; }
@@ -130,10 +134,14 @@ public sealed class Engine : IDisposable
         c.SmoothDeltaTime += (c.DeltaTime - c.SmoothDeltaTime) * 0.2f;
         c.Time += c.DeltaTime;
 
+        var t = Timings;
+        t.BeginFrame();
         FrameStarted?.Invoke();
         RunPosted();
         Scenes.AdvanceLoads();
+        t.Lap(FrameStage.Begin);
         World.RunStarts();
+        t.Lap(FrameStage.Start);
 
         // Fixed steps follow game time, so a time scale of 0 stops them.
         c.FixedAccumulator += c.DeltaTime;
@@ -145,22 +153,28 @@ public sealed class Engine : IDisposable
             try
             {
                 World.RunFixedUpdate();
+                t.Lap(FrameStage.FixedUpdate);
                 PhysicsStep?.Invoke(c.FixedDeltaTime);
                 Routines.Resume(Coroutine.WaitKind.FixedUpdate);
+                t.Lap(FrameStage.Physics);
             }
             finally { c.InFixedStep = false; }
         }
 
         World.RunUpdate();
+        t.Lap(FrameStage.Update);
         Routines.Resume(Coroutine.WaitKind.NextFrame);
         Timers.RunDue();
+        t.Lap(FrameStage.Routines);
         World.RunLateUpdate();
+        t.Lap(FrameStage.LateUpdate);
 
         foreach (var layer in _drawLayers)
         {
             try { layer.Draw(); }
             catch (Exception e) { Log.Exception(e, $"drawing {layer.GetType().Name}"); }
         }
+        t.Lap(FrameStage.Draw);
 
         InEndOfFrame = true;
         try { Routines.Resume(Coroutine.WaitKind.EndOfFrame); }
@@ -170,6 +184,8 @@ public sealed class Engine : IDisposable
         World.CompactHookLists();
         Scenes.ApplyPendingSwitch();
         FrameEnded?.Invoke();
+        t.Lap(FrameStage.End);
+        t.EndFrame();
     }
 
     /// <summary>Runs frames of <paramref name="frameTime"/> until <paramref name="seconds"/> of real time have passed.</summary>

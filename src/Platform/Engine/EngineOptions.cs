@@ -11,7 +11,6 @@ public sealed class EngineOptions
 
     public int WindowWidth { get; init; } = 1280;
     public int WindowHeight { get; init; } = 720;
-    public string WindowTitle { get; init; } = "City Bus Driver";
 
     /// <summary>Seed of the game's random numbers; null draws one.</summary>
     public int? Seed { get; init; }

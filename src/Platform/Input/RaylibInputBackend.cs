@@ -13,6 +13,7 @@ public sealed class RaylibInputBackend : IInputBackend
 {
     const int Pad = 0;
     readonly RKey[] _keyMap = BuildKeyMap();
+    readonly Dictionary<int, int> _fromRaylib = new();
 
     static readonly RPad[] PadMap =
     [
@@ -33,6 +34,13 @@ public sealed class RaylibInputBackend : IInputBackend
             var rk = _keyMap[k];
             s.keys[k] = rk != RKey.Null && IsKeyDown(rk);
         }
+        // A tap that went down and up again between two frames is down for this frame: raylib keeps the presses
+        // in a queue even when the key is already up again, so short taps are not lost.
+        if (_fromRaylib.Count == 0)
+            for (int k = 1; k < (int)KeyCode.Mouse0; k++)
+                if (_keyMap[k] != RKey.Null) _fromRaylib[(int)_keyMap[k]] = k;
+        for (int rk = GetKeyPressed(); rk != 0; rk = GetKeyPressed())
+            if (_fromRaylib.TryGetValue(rk, out int k)) s.keys[k] = true;
         // Mouse coordinates are logical window units; the UI works in framebuffer pixels (they differ on HiDPI).
         var scale = new Vector2(GetRenderWidth() / (float)Math.Max(1, GetScreenWidth()), GetRenderHeight() / (float)Math.Max(1, GetScreenHeight()));
         s.mousePosition = GetMousePosition() * scale;

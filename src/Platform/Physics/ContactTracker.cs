@@ -12,32 +12,38 @@ namespace BusGame.Platform.Physics;
 /// </summary>
 internal sealed class ContactTracker
 {
-    sealed class Pair
+    /// <summary>What a touching pair keeps: the collision as each side sees it, and the step's impulse on B.</summary>
+    internal sealed class Touch
     {
-        public Collider A = null!, B = null!;
-        public int Seen;
-        public bool Entered;
         public readonly Collision ForA = new(), ForB = new();
         public Vector3 ImpulseOnB;
     }
 
-    struct Event
-    {
-        public Pair Pair;
-        public int Phase;
-    }
-
     readonly PhysicsWorld _world;
-    readonly Dictionary<long, Pair> _pairs = new();
+    readonly PairTracker<Touch> _pairs = new();
     readonly Dictionary<ArbiterKey, Vector3> _impulses = new();
-    readonly Stack<Pair> _pool = new();
-    readonly List<long> _ended = new();
-    readonly List<Event> _events = new();
-    readonly List<Event> _removed = new();
-    readonly List<Pair> _finished = new();
-    int _stamp;
+    readonly Action<PairTracker<Touch>.Pair> _seen, _ended;
+    readonly Action<PairTracker<Touch>.Pair, PairPhase> _send;
 
-    public ContactTracker(PhysicsWorld world) => _world = world;
+    public ContactTracker(PhysicsWorld world)
+    {
+        _world = world;
+        _seen = p =>
+        {
+            p.Data.ForB.impulse = p.Data.ImpulseOnB;
+            p.Data.ForA.impulse = -p.Data.ImpulseOnB;
+        };
+        _ended = p =>
+        {
+            p.Data.ForA.ClearContacts();
+            p.Data.ForB.ClearContacts();
+        };
+        _send = (p, phase) =>
+        {
+            PhysicsHooks.SendCollision(p.A, phase, p.Data.ForA);
+            PhysicsHooks.SendCollision(p.B, phase, p.Data.ForB);
+        };
+    }
 
     internal int PairCount => _pairs.Count;
 
@@ -83,8 +89,7 @@ internal sealed class ContactTracker
 
     public void Collect()
     {
-        _stamp++;
-        _events.Clear();
+        _pairs.BeginStep();
         var bodies = _world.Bodies;
         for (int i = 0; i < bodies.Count; i++)
         {
@@ -102,58 +107,33 @@ internal sealed class ContactTracker
             }
         }
         _impulses.Clear();
-        if (_pairs.Count == 0) return;
-        foreach (var kv in _pairs)
-        {
-            var p = kv.Value;
-            if (p.Seen == _stamp)
-            {
-                p.ForB.impulse = p.ImpulseOnB;
-                p.ForA.impulse = -p.ImpulseOnB;
-                _events.Add(new Event { Pair = p, Phase = p.Entered ? 0 : 1 });
-            }
-            else
-            {
-                p.ForA.ClearContacts();
-                p.ForB.ClearContacts();
-                _events.Add(new Event { Pair = p, Phase = 2 });
-                _ended.Add(kv.Key);
-            }
-        }
-        for (int i = 0; i < _ended.Count; i++) _pairs.Remove(_ended[i]);
-        _ended.Clear();
+        _pairs.EndStep(_seen, _ended);
     }
 
     void AddArbiter(Arbiter arb, ref ContactData cd, Collider c1, Collider c2)
     {
         long key = PairKey.Of(c1, c2);
-        ref var slotRef = ref CollectionsMarshal.GetValueRefOrAddDefault(_pairs, key, out bool exists);
-        if (!exists)
+        var pair = _pairs.Find(key);
+        if (pair is null)
         {
-            var fresh = _pool.Count > 0 ? _pool.Pop() : new Pair();
-            bool oneFirst = c1.GetInstanceID() < c2.GetInstanceID();
-            fresh.A = oneFirst ? c1 : c2;
-            fresh.B = oneFirst ? c2 : c1;
-            fresh.Entered = true;
-            fresh.Seen = 0;
-            fresh.ForA.Reset(fresh.B);
-            fresh.ForB.Reset(fresh.A);
-            slotRef = fresh;
+            pair = _pairs.Add(key, c1, c2);
+            pair.Data.ForA.Reset(pair.B);
+            pair.Data.ForB.Reset(pair.A);
         }
-        var p = slotRef!;
-        if (p.Seen != _stamp)
+        var p = pair.Data;
+        if (!_pairs.SeenThisStep(pair))
         {
-            p.Seen = _stamp;
+            _pairs.MarkSeen(pair);
             p.ForA.ClearContacts();
             p.ForB.ClearContacts();
             p.ImpulseOnB = Vector3.Zero;
-            var va = p.A.Body?.PreStepVelocity ?? Vector3.Zero;
-            var vb = p.B.Body?.PreStepVelocity ?? Vector3.Zero;
+            var va = pair.A.Body?.PreStepVelocity ?? Vector3.Zero;
+            var vb = pair.B.Body?.PreStepVelocity ?? Vector3.Zero;
             p.ForA.relativeVelocity = vb - va;
             p.ForB.relativeVelocity = va - vb;
         }
         // Jitter's normal points from body 1 to body 2; ours from A to B.
-        float towardsB = ReferenceEquals(c2, p.B) ? 1f : -1f;
+        float towardsB = ReferenceEquals(c2, pair.B) ? 1f : -1f;
         if (_impulses.TryGetValue(cd.Key, out var onBody2)) p.ImpulseOnB += onBody2 * towardsB;
         Vector3 p1 = arb.Body1.Position, p2 = arb.Body2.Position;
         int valid = 0;
@@ -169,8 +149,8 @@ internal sealed class ContactTracker
             Vector3 nb = n * towardsB;
             Vector3 share = onBody2 * (towardsB / valid);
             var point = (a + b) * 0.5f;
-            p.ForB.AddContact(new ContactPoint { point = point, normal = nb, separation = separation, impulse = share, thisCollider = p.B, otherCollider = p.A });
-            p.ForA.AddContact(new ContactPoint { point = point, normal = -nb, separation = separation, impulse = -share, thisCollider = p.A, otherCollider = p.B });
+            p.ForB.AddContact(new ContactPoint { point = point, normal = nb, separation = separation, impulse = share, thisCollider = pair.B, otherCollider = pair.A });
+            p.ForA.AddContact(new ContactPoint { point = point, normal = -nb, separation = separation, impulse = -share, thisCollider = pair.A, otherCollider = pair.B });
         }
     }
 
@@ -203,62 +183,7 @@ internal sealed class ContactTracker
     }
 
     /// <summary>A collider left the world: the other side of each of its contacts is told the contact ended.</summary>
-    public void Forget(Collider c)
-    {
-        if (_pairs.Count == 0) return;
-        foreach (var kv in _pairs)
-        {
-            var p = kv.Value;
-            if (!ReferenceEquals(p.A, c) && !ReferenceEquals(p.B, c)) continue;
-            p.ForA.ClearContacts();
-            p.ForB.ClearContacts();
-            if (!p.Entered) _removed.Add(new Event { Pair = p, Phase = 2 });
-            else _finished.Add(p);
-            _ended.Add(kv.Key);
-        }
-        for (int i = 0; i < _ended.Count; i++) _pairs.Remove(_ended[i]);
-        _ended.Clear();
-    }
+    public void Forget(Collider c) => _pairs.Forget(c, _ended);
 
-    public void Dispatch()
-    {
-        DrainRemoved();
-        for (int i = 0; i < _events.Count; i++)
-        {
-            var e = _events[i];
-            var p = e.Pair;
-            if (e.Phase == 2) _finished.Add(p);
-            else if (!p.A.IsRegistered || !p.B.IsRegistered) continue;
-            if (e.Phase == 0) p.Entered = false;
-            Send(p.A, e.Phase, p.ForA);
-            Send(p.B, e.Phase, p.ForB);
-        }
-        _events.Clear();
-        DrainRemoved();
-        // Pairs that ended go back to the pool only now, when no callback of this step can still see them.
-        for (int i = 0; i < _finished.Count; i++) _pool.Push(_finished[i]);
-        _finished.Clear();
-    }
-
-    void DrainRemoved()
-    {
-        for (int i = 0; i < _removed.Count; i++)
-        {
-            var p = _removed[i].Pair;
-            Send(p.A, 2, p.ForA);
-            Send(p.B, 2, p.ForB);
-            _finished.Add(p);
-        }
-        _removed.Clear();
-    }
-
-    static void Send(Collider self, int phase, Collision collision)
-    {
-        if (!self.IsRegistered) return;
-        var go = self.gameObject;
-        PhysicsHooks.SendCollision(go, phase, collision);
-        var rb = self.Body;
-        if (rb is not null && !rb.IsDestroyed && !ReferenceEquals(rb.gameObject, go) && self.IsRegistered)
-            PhysicsHooks.SendCollision(rb.gameObject, phase, collision);
-    }
+    public void Dispatch() => _pairs.Dispatch(_send);
 }

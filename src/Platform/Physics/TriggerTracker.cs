@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 using Jitter2.Collision;
 
 namespace BusGame.Platform.Physics;
@@ -11,49 +9,31 @@ namespace BusGame.Platform.Physics;
 /// </summary>
 internal sealed class TriggerTracker
 {
-    struct Pair
-    {
-        public Collider A, B;
-        public int Seen;
-        public bool Entered;
-    }
-
-    struct Event
-    {
-        public Collider A, B;
-        public int Phase;
-    }
+    /// <summary>A trigger pair keeps nothing but its two colliders.</summary>
+    internal readonly struct NoData { }
 
     readonly PhysicsWorld _world;
-    readonly Dictionary<long, Pair> _pairs = new();
-    readonly List<long> _ended = new();
-    readonly List<Event> _events = new();
-    readonly List<Event> _removed = new();
+    readonly PairTracker<NoData> _pairs = new();
     readonly List<IDynamicTreeProxy> _candidates = new();
-    int _stamp;
+    readonly Action<PairTracker<NoData>.Pair, PairPhase> _send;
 
-    public TriggerTracker(PhysicsWorld world) => _world = world;
+    public TriggerTracker(PhysicsWorld world)
+    {
+        _world = world;
+        _send = (p, phase) =>
+        {
+            PhysicsHooks.SendTrigger(p.A, phase, p.B);
+            PhysicsHooks.SendTrigger(p.B, phase, p.A);
+        };
+    }
 
     internal int PairCount => _pairs.Count;
 
     public void Collect()
     {
-        _stamp++;
-        _events.Clear();
+        _pairs.BeginStep();
         if (_world.TriggerCount > 0) FindOverlaps();
-        if (_pairs.Count == 0) return;
-        foreach (var kv in _pairs)
-        {
-            var p = kv.Value;
-            if (p.Seen == _stamp) _events.Add(new Event { A = p.A, B = p.B, Phase = p.Entered ? 0 : 1 });
-            else
-            {
-                _events.Add(new Event { A = p.A, B = p.B, Phase = 2 });
-                _ended.Add(kv.Key);
-            }
-        }
-        for (int i = 0; i < _ended.Count; i++) _pairs.Remove(_ended[i]);
-        _ended.Clear();
+        _pairs.EndStep(null, null);
     }
 
     void FindOverlaps()
@@ -87,16 +67,10 @@ internal sealed class TriggerTracker
                     }
                     if (!settings.LayersCollide(sx.Go.layer, sy.Go.layer)) continue;
                     long key = PairKey.Of(xid, y.GetInstanceID());
-                    ref var pair = ref CollectionsMarshal.GetValueRefOrNullRef(_pairs, key);
-                    bool known = !Unsafe.IsNullRef(ref pair);
-                    if (known && pair.Seen == _stamp) continue;
+                    var pair = _pairs.Find(key);
+                    if (pair is not null && _pairs.SeenThisStep(pair)) continue;
                     if (!Overlap(sx.Shape, sy.Shape)) continue;
-                    if (known) pair.Seen = _stamp;
-                    else
-                    {
-                        bool xFirst = xid < y.GetInstanceID();
-                        _pairs.Add(key, new Pair { A = xFirst ? x : y, B = xFirst ? y : x, Seen = _stamp, Entered = true });
-                    }
+                    _pairs.MarkSeen(pair ?? _pairs.Add(key, x, y));
                 }
             }
         }
@@ -115,58 +89,7 @@ internal sealed class TriggerTracker
     }
 
     /// <summary>A collider left the world: the other side of each of its overlaps is told it left.</summary>
-    public void Forget(Collider c)
-    {
-        if (_pairs.Count == 0) return;
-        foreach (var kv in _pairs)
-        {
-            if (!ReferenceEquals(kv.Value.A, c) && !ReferenceEquals(kv.Value.B, c)) continue;
-            // Only a pair that was told it began is told it ended.
-            if (!kv.Value.Entered) _removed.Add(new Event { A = kv.Value.A, B = kv.Value.B, Phase = 2 });
-            _ended.Add(kv.Key);
-        }
-        for (int i = 0; i < _ended.Count; i++) _pairs.Remove(_ended[i]);
-        _ended.Clear();
-    }
+    public void Forget(Collider c) => _pairs.Forget(c, null);
 
-    public void Dispatch()
-    {
-        DrainRemoved();
-        for (int i = 0; i < _events.Count; i++)
-        {
-            var e = _events[i];
-            // A callback may have taken one of the two out of the world; its exit is already queued.
-            if (e.Phase != 2 && (!e.A.IsRegistered || !e.B.IsRegistered)) continue;
-            if (e.Phase == 0)
-            {
-                ref var p = ref CollectionsMarshal.GetValueRefOrNullRef(_pairs, PairKey.Of(e.A, e.B));
-                if (!Unsafe.IsNullRef(ref p)) p.Entered = false;
-            }
-            Send(e.A, e.Phase, e.B);
-            Send(e.B, e.Phase, e.A);
-        }
-        _events.Clear();
-        DrainRemoved();
-    }
-
-    void DrainRemoved()
-    {
-        for (int i = 0; i < _removed.Count; i++)
-        {
-            var e = _removed[i];
-            Send(e.A, 2, e.B);
-            Send(e.B, 2, e.A);
-        }
-        _removed.Clear();
-    }
-
-    static void Send(Collider self, int phase, Collider other)
-    {
-        if (!self.IsRegistered) return;
-        var go = self.gameObject;
-        PhysicsHooks.SendTrigger(go, phase, other);
-        var rb = self.Body;
-        if (rb is not null && !rb.IsDestroyed && !ReferenceEquals(rb.gameObject, go) && self.IsRegistered)
-            PhysicsHooks.SendTrigger(rb.gameObject, phase, other);
-    }
+    public void Dispatch() => _pairs.Dispatch(_send);
 }

@@ -147,6 +147,22 @@ public sealed class Mesh
     }
 
     public void SetNormals(List<Vector3> v) { _normals = v.Count == 0 ? null : v.ToArray(); VertexVersion++; }
+
+    /// <summary>Like <see cref="SetVertices(Vector3[], int, int)"/>: reuses the mesh's array when the length matches.</summary>
+    public void SetNormals(Vector3[] v, int start, int length)
+    {
+        if (_normals is null || _normals.Length != length) _normals = new Vector3[length];
+        Array.Copy(v, start, _normals, 0, length);
+        VertexVersion++;
+    }
+
+    /// <summary>Tangents (xyz the direction, w the sign), reusing the mesh's array when the length matches.</summary>
+    public void SetTangents(Vector4[] v, int start, int length)
+    {
+        if (_tangents is null || _tangents.Length != length) _tangents = new Vector4[length];
+        Array.Copy(v, start, _tangents, 0, length);
+        VertexVersion++;
+    }
     public void SetUVs(int channel, List<Vector2> v)
     {
         var arr = v.Count == 0 ? null : v.ToArray();
@@ -212,7 +228,9 @@ public sealed class Mesh
     /// <summary>Smooth normals from the triangles (vertices shared by faces are averaged, weighted by area).</summary>
     public void RecalculateNormals()
     {
-        var n = new Vector3[_vertices.Length];
+        // A dented or repaired body recomputes its normals often: the array is reused when it fits.
+        var n = _normals is { } own && own.Length == _vertices.Length ? own : new Vector3[_vertices.Length];
+        if (ReferenceEquals(n, _normals)) Array.Clear(n);
         foreach (var sub in _submeshes)
         {
             for (int i = 0; i + 2 < sub.Length; i += 3)

@@ -42,18 +42,18 @@ public sealed class AdOverlay : Behaviour
 
     void Build(Transform root)
     {
-        // Banner strip, top centre.
+        // Banner strip, top centre: narrow enough to leave a screen's corner buttons free.
         var banner = UiFactory.Panel(root, "Banner", new Color(0.07f, 0.09f, 0.13f, 0.96f), 18);
         banner.outlineWidth = 2;
-        _bannerRt = banner.At(new Vector2(0.5f, 0), new Vector2(0, 8), new Vector2(1000, 104), new Vector2(0.5f, 0)).Rt();
+        _bannerRt = banner.At(new Vector2(0.5f, 0), new Vector2(0, AdvertisingService.BannerMargin), AdvertisingService.BannerSize, new Vector2(0.5f, 0)).Rt();
         _banner = banner.gameObject;
-        _bannerAccent = UiFactory.Panel(banner.transform, "Accent", Color.white, 10).At(new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(12, 80), new Vector2(0, 0.5f));
-        _bannerPicture = UiFactory.Panel(banner.transform, "Picture", Color.white).At(new Vector2(0, 0.5f), new Vector2(36, 0), new Vector2(84, 84), new Vector2(0, 0.5f));
+        _bannerAccent = UiFactory.Panel(banner.transform, "Accent", Color.white, 10).At(new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(12, 76), new Vector2(0, 0.5f));
+        _bannerPicture = UiFactory.Panel(banner.transform, "Picture", Color.white).At(new Vector2(0, 0.5f), new Vector2(34, 0), new Vector2(80, 80), new Vector2(0, 0.5f));
         _bannerPicture.preserveAspect = true;
-        _bannerTitle = UiFactory.Label(banner.transform, "Title", "", 38, Color.white, TextAnchor.LowerLeft, bold: true).Fill(140, 10, 120, 50);
+        _bannerTitle = UiFactory.Label(banner.transform, "Title", "", 36, Color.white, TextAnchor.LowerLeft, bold: true).Fill(130, 8, 100, 50);
         _bannerTitle.wrap = false;
         _bannerTitle.bestFit = true;
-        _bannerSub = UiFactory.Label(banner.transform, "Subtitle", "", 28, UiTheme.TextDim, TextAnchor.UpperLeft).Fill(140, 56, 120, 8);
+        _bannerSub = UiFactory.Label(banner.transform, "Subtitle", "", 26, UiTheme.TextDim, TextAnchor.UpperLeft).Fill(130, 54, 100, 8);
         _bannerSub.wrap = false;
         _bannerSub.bestFit = true;
         AdTag(banner.transform, new Vector2(-14, 0));
@@ -100,7 +100,7 @@ public sealed class AdOverlay : Behaviour
     HouseAd AdAt(int i)
     {
         var ads = _service.HouseAds;
-        return ads.Count == 0 ? new HouseAd("City Bus Driver", "", null, UiTheme.Amber) : ads[((i % ads.Count) + ads.Count) % ads.Count];
+        return ads.Count == 0 ? new HouseAd(Application.productName, "", null, UiTheme.Amber) : ads[((i % ads.Count) + ads.Count) % ads.Count];
     }
 
     void ShowAdIn(HouseAd ad, Text title, Text subtitle, Image picture, Image accent)
@@ -117,7 +117,7 @@ public sealed class AdOverlay : Behaviour
     public void ShowBanner(AdPosition position)
     {
         _bannerRt.anchorMin = _bannerRt.anchorMax = _bannerRt.pivot = new Vector2(0.5f, position == AdPosition.Top ? 0 : 1);
-        _bannerRt.anchoredPosition = new Vector2(0, position == AdPosition.Top ? 8 : -8);
+        _bannerRt.anchoredPosition = new Vector2(0, position == AdPosition.Top ? AdvertisingService.BannerMargin : -AdvertisingService.BannerMargin);
         _bannerClock = 0;
         ShowAdIn(AdAt(_bannerAd), _bannerTitle, _bannerSub, _bannerPicture, _bannerAccent);
         _banner.SetActive(true);

@@ -54,14 +54,12 @@ public sealed class RemoteConfigService : IDisposable
         if (_dataDir is null) return;
         var path = Path.Combine(_dataDir, CacheFileName);
         if (!File.Exists(path)) return;
-        try
-        {
-            var values = RemoteConfigValues.Parse(File.ReadAllText(path), out var error);
-            if (values is null) { Log.Warning($"Remote configuration cache is unusable ({error}); ignoring it"); return; }
-            appConfig = values;
-            origin = ConfigOrigin.Cached;
-        }
-        catch (IOException e) { Log.Warning($"Remote configuration cache could not be read: {e.Message}"); }
+        var text = BoundedFile.ReadText(path, MaxDocumentBytes, out var readError);
+        if (text is null) { Log.Warning($"Remote configuration cache could not be read ({readError}); ignoring it"); return; }
+        var values = RemoteConfigValues.Parse(text, out var error);
+        if (values is null) { Log.Warning($"Remote configuration cache is unusable ({error}); ignoring it"); return; }
+        appConfig = values;
+        origin = ConfigOrigin.Cached;
     }
 
     /// <summary>Starts a fetch. The attribute records are accepted for the service's contract; no user data is sent.</summary>
@@ -116,13 +114,8 @@ public sealed class RemoteConfigService : IDisposable
 
     static (string? body, string? error, Dictionary<string, string> headers) ReadLocal(string path)
     {
-        try
-        {
-            var info = new FileInfo(path);
-            if (info.Length > MaxDocumentBytes) return (null, $"{path} is larger than {MaxDocumentBytes} bytes", new());
-            return (File.ReadAllText(path), null, new());
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return (null, e.Message, new()); }
+        var text = BoundedFile.ReadText(path, MaxDocumentBytes, out var error);
+        return (text, error, new());
     }
 
     void Complete(string? body, string? error, Dictionary<string, string> headers)
@@ -166,7 +159,7 @@ public sealed class RemoteConfigService : IDisposable
             File.WriteAllText(tmp, body);
             File.Move(tmp, path, overwrite: true);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"Remote configuration cache not written: {e.Message}"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException) { Log.Warning($"Remote configuration cache not written: {e.Message}"); }
     }
 
     public void Dispose()

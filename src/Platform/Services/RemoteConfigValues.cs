@@ -35,7 +35,7 @@ public sealed class RemoteConfigValues
     {
         if (!_values.TryGetValue(key, out var e)) return defaultValue;
         if (isType(e)) return get(e);
-        if (_reported.Add(key)) Log.Warning($"Remote configuration: \"{key}\" is not {expected} ({e.ValueKind}); using the default");
+        if (_reported.Add(key)) Log.Warning($"Remote configuration: \"{Log.Shorten(key, 80)}\" is not {expected} ({e.ValueKind}); using the default");
         return defaultValue;
     }
 

@@ -6,11 +6,15 @@ namespace BusGame.Platform.Services;
 /// <summary>
 /// Addresses and switches of the platform services, read from "settings.json" in the data folder (written with
 /// the defaults on first run so a player or tester can edit it). A malformed file is reported and the defaults
-/// serve; nothing here is a secret.
+/// serve; a setting that is null or of the wrong type is reported and reads as absent (its default); a file
+/// over <see cref="MaxFileBytes"/> is not read. Nothing here is a secret.
 /// </summary>
 public sealed class ServiceSettings
 {
     public const string FileName = "settings.json";
+
+    /// <summary>Far more than the few settings need; a bigger file is not ours to read whole at start.</summary>
+    public const int MaxFileBytes = 64 * 1024;
 
     /// <summary>The store's page for an application; the game's identifier is appended.</summary>
     [JsonPropertyName("storePageAddress")]
@@ -28,7 +32,8 @@ public sealed class ServiceSettings
     [JsonPropertyName("remoteConfigTimeoutSeconds")]
     public double RemoteConfigTimeoutSeconds { get; set; } = 3;
 
-    static readonly JsonSerializerOptions s_json = new() { WriteIndented = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+    static readonly JsonSerializerOptions s_json = new() { WriteIndented = true };
+    static readonly JsonDocumentOptions s_read = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, MaxDepth = 16 };
 
     /// <summary>Reads the settings of a data folder (null: defaults, nothing written).</summary>
     public static ServiceSettings Load(string? dataDirectory)
@@ -39,17 +44,61 @@ public sealed class ServiceSettings
         {
             var defaults = new ServiceSettings();
             try { File.WriteAllText(path, JsonSerializer.Serialize(defaults, s_json)); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"Could not write {path}: {e.Message}"); }
+            // A full disk or a file-size limit: .NET reports the latter as an argument error.
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException) { Log.Warning($"Could not write {path}: {e.Message}"); }
             return defaults;
+        }
+        var text = BoundedFile.ReadText(path, MaxFileBytes, out var error);
+        if (text is null)
+        {
+            Log.Warning($"Settings file {path} could not be read ({error}); using the defaults");
+            return new ServiceSettings();
         }
         try
         {
-            return JsonSerializer.Deserialize<ServiceSettings>(File.ReadAllText(path), s_json) ?? new ServiceSettings();
+            return Parse(text, path);
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (JsonException e)
         {
             Log.Warning($"Settings file {path} could not be read ({e.Message}); using the defaults");
             return new ServiceSettings();
         }
     }
+
+    /// <summary>Each known setting that holds the right type; anything else keeps its default, with a line saying so.</summary>
+    static ServiceSettings Parse(string text, string path)
+    {
+        var settings = new ServiceSettings();
+        using var doc = JsonDocument.Parse(text, s_read);
+        if (doc.RootElement.ValueKind != JsonValueKind.Object)
+        {
+            Log.Warning($"Settings file {path} holds a {doc.RootElement.ValueKind}, not an object of settings; using the defaults");
+            return settings;
+        }
+        foreach (var p in doc.RootElement.EnumerateObject())
+        {
+            switch (p.Name)
+            {
+                case "storePageAddress": settings.StorePageAddress = Text(p, settings.StorePageAddress, path); break;
+                case "developerPageAddress": settings.DeveloperPageAddress = Text(p, settings.DeveloperPageAddress, path); break;
+                case "remoteConfigAddress": settings.RemoteConfigAddress = Text(p, settings.RemoteConfigAddress, path); break;
+                case "remoteConfigTimeoutSeconds":
+                    if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetDouble(out var seconds) && double.IsFinite(seconds))
+                        settings.RemoteConfigTimeoutSeconds = seconds;
+                    else Ignored(p, "a number", path);
+                    break;
+            }
+        }
+        return settings;
+    }
+
+    static string Text(JsonProperty p, string defaultValue, string path)
+    {
+        if (p.Value.ValueKind == JsonValueKind.String) return p.Value.GetString() ?? defaultValue;
+        Ignored(p, "a string", path);
+        return defaultValue;
+    }
+
+    static void Ignored(JsonProperty p, string expected, string path) =>
+        Log.Warning($"Settings file {path}: \"{p.Name}\" is {p.Value.ValueKind}, not {expected}; its default is used");
 }

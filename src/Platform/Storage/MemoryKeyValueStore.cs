@@ -2,16 +2,17 @@ namespace BusGame.Platform.Storage;
 
 /// <summary>
 /// A store that lives only as long as the process: the default before the save file is opened, and
-/// the store tests and tools use. Same read and NaN rules as the file store.
+/// the store tests and tools use. Same read, NaN and length rules as the file store.
 /// </summary>
 public sealed class MemoryKeyValueStore : IKeyValueStore
 {
-    private readonly PrefTable _table = new();
+    private readonly PrefTable _table;
     private readonly Action<string> _warn;
 
     public MemoryKeyValueStore(Action<string>? onWarning = null)
     {
         _warn = onWarning ?? (_ => { });
+        _table = new PrefTable(onWarning);
     }
 
     public IReadOnlyCollection<string> Keys => _table.Keys;
@@ -29,9 +30,26 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
             _table.Set(key, PrefValue.OfFloat(value));
     }
 
-    public void SetString(string key, string value) => _table.Set(key, PrefValue.OfString(value ?? ""));
+    public void SetString(string key, string value)
+    {
+        value ??= "";
+        if (!PrefTable.RefuseLong(key, value, _warn))
+            _table.Set(key, PrefValue.OfString(value));
+    }
 
     public void DeleteKey(string key) => _table.Remove(key);
+
+    public int AddInt(string key, int amount, int defaultValue = 0) =>
+        _table.Apply(PrefChange.Add(key, amount, defaultValue));
+
+    public bool Apply(params ReadOnlySpan<PrefChange> changes)
+    {
+        if (PrefTable.RefusesAny(changes, _warn) || _table.Refuses(changes))
+            return false;
+        foreach (var c in changes)
+            _table.Apply(c);
+        return true;
+    }
 
     public void Dispose()
     {

@@ -6,6 +6,8 @@ internal readonly struct PrefValue
     public readonly PrefKind Kind;
     public readonly int Int;
     public readonly float Float;
+
+    /// <summary>The string of a string value; for an unreadable row, why it cannot be read.</summary>
     public readonly string? Text;
 
     private PrefValue(PrefKind kind, int i, float f, string? text)
@@ -19,5 +21,18 @@ internal readonly struct PrefValue
     public static PrefValue OfInt(int value) => new(PrefKind.Int, value, 0f, null);
     public static PrefValue OfFloat(float value) => new(PrefKind.Float, 0, value, null);
     public static PrefValue OfString(string value) => new(PrefKind.String, 0, 0f, value);
-    public static readonly PrefValue Unreadable = new(PrefKind.Unknown, 0, 0f, null);
+
+    /// <summary>A row none of our types can hold; <paramref name="why"/> goes into the log when it is read.</summary>
+    public static PrefValue Unreadable(string why) => new(PrefKind.Unknown, 0, 0f, why);
+
+    public bool Equals(in PrefValue other) =>
+        Kind == other.Kind && Int == other.Int && Float.Equals(other.Float) && string.Equals(Text, other.Text, StringComparison.Ordinal);
+
+    public string Describe() => Kind switch
+    {
+        PrefKind.Int => "an int",
+        PrefKind.Float => "a float",
+        PrefKind.String => "a string",
+        _ => Text ?? "unreadable",
+    };
 }

@@ -22,4 +22,7 @@ public static class Prefs
     public static void SetFloat(string key, float value) => s_store.SetFloat(key, value);
     public static void SetString(string key, string value) => s_store.SetString(key, value);
     public static void DeleteKey(string key) => s_store.DeleteKey(key);
+    public static int AddInt(string key, int amount, int defaultValue = 0) => s_store.AddInt(key, amount, defaultValue);
+    public static bool Apply(params ReadOnlySpan<PrefChange> changes) => s_store.Apply(changes);
+    public static StoreStatus Status => s_store.Status;
 }

@@ -5,7 +5,8 @@ namespace BusGame.Platform.Vehicles;
 /// <summary>
 /// The vehicle's own sounds: the engine loop, pitched with the engine speed (the clip is recorded at idle) and
 /// louder under load; tyres squealing while they slide; a clunk at each gear change. The engine loop plays from the
-/// exterior engine-sound object, which the chase camera switches off while the saved "EngineSoundEffect" is 0.
+/// exterior engine-sound object, which the chase camera switches off while the game says no
+/// (<see cref="VehicleHooks.exteriorEngineSound"/>).
 /// </summary>
 public sealed class CarSounds : Behaviour
 {
@@ -80,8 +81,8 @@ public sealed class CarSounds : Behaviour
     /// <summary>The engine loop is recorded at idle and tuned so that pitch 1 to 3 spans idle to the governed speed.</summary>
     public static float EnginePitch(CarController car, float rpm)
     {
-        float span = MathF.Max(1f, car.maxEngineRPM - car.minEngineRPM);
-        return Mathf.Clamp(1f + 2f * (rpm - car.minEngineRPM) / span, 0.5f, 3.2f);
+        float span = MathF.Max(1f, car.spec.maxEngineRPM - car.spec.minEngineRPM);
+        return Mathf.Clamp(1f + 2f * (rpm - car.spec.minEngineRPM) / span, 0.5f, 3.2f);
     }
 
     protected override void Update()

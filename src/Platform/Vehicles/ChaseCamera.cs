@@ -1,6 +1,5 @@
 using System.Numerics;
 using BusGame.Platform.Rendering;
-using BusGame.Platform.Storage;
 
 namespace BusGame.Platform.Vehicles;
 
@@ -9,10 +8,10 @@ namespace BusGame.Platform.Vehicles;
 /// behind and above, and a cockpit view from the driver's eyes. While <see cref="isParked"/> is set the third-person
 /// view swings round to look at the vehicle from 45 degrees off its axis. The camera moves this object's transform;
 /// a rendering camera on the same object draws what it sees.
-/// <para>When the view changes between outside and the seat (in any scene but "Menu") it reads the saved "driver",
-/// "driverHand" and "sideCamera" and shows or hides the driver figure, the hands and the side camera; in rain (saved
-/// "WeatherCycle" 1) it switches the game's rain channels, 1 outside and 2 in the cabin. Every frame it keeps the
-/// vehicle's exterior engine sound switched off while the saved "EngineSoundEffect" is 0.</para>
+/// <para>When the view changes between outside and the seat it asks the game which cockpit figures to hide
+/// (<see cref="VehicleHooks.cockpitFigures"/>) and tells it where the player now sits
+/// (<see cref="VehicleHooks.seatView"/>, for the sounds heard by view). Every frame it keeps the vehicle's exterior
+/// engine sound switched off while <see cref="VehicleHooks.exteriorEngineSound"/> says no.</para>
 /// </summary>
 public sealed class ChaseCamera : Behaviour
 {
@@ -91,15 +90,8 @@ public sealed class ChaseCamera : Behaviour
         ApplyView();
     }
 
-    /// <summary>Switches the rain channels for the view again (after something else touched them).</summary>
-    public void RefreshRainSound()
-    {
-        if (Prefs.GetInt("WeatherCycle", 0) != 1) return;
-        var hooks = VehicleSettings.Instance.hooks;
-        bool inside = cameraMode == CameraMode.Cockpit;
-        hooks.Channel(1, !inside);
-        hooks.Channel(2, inside);
-    }
+    /// <summary>Tells the game again where the player sits (after something else touched the sounds it plays by view).</summary>
+    public void RefreshViewSound() => VehicleSettings.Instance.hooks.seatView?.Invoke(cameraMode == CameraMode.Cockpit);
 
     // The followed car's sound and cockpit parts, looked up once per car.
     void FindParts(CarController car)
@@ -123,10 +115,10 @@ public sealed class ChaseCamera : Behaviour
         if (first || wasCockpit != cockpit)
         {
             var cockpitParts = _cockpit;
-            if (cockpitParts is not null && SceneManager.GetActiveScene().name != "Menu")
-                cockpitParts.ShowView(cockpit, Prefs.GetInt("driver", 0) == 1, Prefs.GetInt("driverHand", 0) == 1,
-                    Prefs.GetInt("sideCamera", 0) == 1);
-            if (!first) RefreshRainSound();
+            var hooks = VehicleSettings.Instance.hooks;
+            if (cockpitParts is not null && (hooks.cockpitFigures is null ? new CockpitFigures() : hooks.cockpitFigures()) is { } hidden)
+                cockpitParts.ShowView(cockpit, hidden.hideDriver, hidden.hideHands, hidden.hideSideCamera);
+            if (!first) RefreshViewSound();
         }
         ViewChanged?.Invoke(this);
     }
@@ -142,7 +134,7 @@ public sealed class ChaseCamera : Behaviour
         var engineSound = _sounds?.exteriorEngineSound;
         if (engineSound is not null)
         {
-            bool on = Prefs.GetInt("EngineSoundEffect", 1) != 0;
+            bool on = VehicleSettings.Instance.hooks.exteriorEngineSound?.Invoke() ?? true;
             if (engineSound.activeSelf != on) engineSound.SetActive(on);
         }
 

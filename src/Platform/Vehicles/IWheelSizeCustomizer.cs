@@ -7,7 +7,7 @@ namespace BusGame.Platform.Vehicles;
 /// </summary>
 public interface IWheelSizeCustomizer
 {
-    /// <summary>The number that ends the vehicle's saved customization keys ("CarWheelIndex" + this, in decimal).</summary>
+    /// <summary>The vehicle's number in the game's saves, handed to <see cref="VehicleHooks.savedWheels"/>.</summary>
     int CustomizationId { get; }
 
     /// <summary>Shows every wheel at size <paramref name="size"/> (an index into each wheel's sizes).</summary>

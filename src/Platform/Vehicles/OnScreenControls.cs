@@ -1,14 +1,15 @@
-using BusGame.Platform.Storage;
 using BusGame.Platform.UI;
 
 namespace BusGame.Platform.Vehicles;
 
 /// <summary>
 /// The driving controls of the screen, on the driving canvas: gas (a button or the gradual pedal), brake,
-/// handbrake and steering by the chosen controller type, merged with the keyboard and a gamepad, written every frame
-/// into the player's vehicle. It also runs the cruise control and lights the level's turn-signal icons in step with
-/// the vehicle's indicators.
-/// <para>Cruise control: every frame, while the saved "IsCruiseEnable" is 1 and the game supplies a target speed,
+/// handbrake and steering by the chosen controller type, merged with the keyboard and a gamepad
+/// (<see cref="desktop"/>), then the cruise control and the automatic gearbox's reverse: one
+/// <see cref="DriverInput"/> written every frame into the player's vehicle, unless another <see cref="IDriver"/> has
+/// the wheel. It also shows the layout of the chosen controller type and lights the level's turn-signal icons in step
+/// with the vehicle's indicators.
+/// <para>Cruise control: every frame that the game supplies a target speed (<see cref="VehicleHooks.cruiseTargetSpeed"/>),
 /// the throttle is Clamp((target - speed) x <see cref="sensitivity"/>, -1, 1) instead of the gas controls; a negative
 /// value brakes.</para>
 /// <para>Reverse: with the fully automatic gearbox a brake held at a standstill selects reverse, and then the
@@ -82,10 +83,11 @@ public sealed class OnScreenControls : Behaviour
     /// <summary>How fast the gas and brake keys press their pedal, per second.</summary>
     public float keyPedalSpeed = 3f;
 
+    /// <summary>The keyboard and the gamepad (their keys are <see cref="DesktopDriving.keys"/>).</summary>
+    public readonly DesktopDriving desktop = new();
+
     float _standingBrake;
     bool _handbrakeButtonWas;
-    float _keySteer, _keyGas, _keyBrake;
-    bool _hornHeld;
 
     protected override void Awake()
     {
@@ -102,7 +104,7 @@ public sealed class OnScreenControls : Behaviour
     {
         var car = VehicleSceneManager.ActivePlayerVehicle;
         if (car is null) return;
-        car.throttleInput = car.brakeInput = car.steerInput = 0f;
+        car.input.throttle = car.input.brake = car.input.steer = 0f;
     }
 
     /// <summary>Toggles the parking brake (the handbrake button and key).</summary>
@@ -130,56 +132,86 @@ public sealed class OnScreenControls : Behaviour
         SetIcon(leftIndicatorIcon, car.leftSignalLit);
         SetIcon(rightIndicatorIcon, car.rightSignalLit);
 
+        // Someone else has the wheel (an autopilot): the player's controls stand aside.
+        if (car.driver is not null)
+        {
+            desktop.Release();
+            return;
+        }
+
         bool live = canvas is null || canvas.enabled;
         float dt = Time.deltaTime;
 
-        // The player's own controls.
-        float gas = 0f, playerBrake = 0f, steering = 0f;
-        if (live)
+        // The player's own controls: the pedals as pressed, the wheel as turned.
+        var player = live ? TouchInput(settings) : default;
+        bool heldByCode = brakeButton is not null && brakeButton.pressing && !brakeButton.heldByPlayer;
+        if (live && desktopInput) desktop.Read(this, car, dt, ref player);
+        else desktop.Release();
+
+        float cruiseBrake = Cruise(car, settings, ref player);
+        if (live && player.throttle > 0.05f && !car.engineRunning && !car.engineStarting) VehicleInfoLabel.Show("Start the engine first");
+
+        var sent = Pedals(car, settings, player, cruiseBrake, heldByCode, dt);
+        sent.steer = Mathf.Clamp(player.steer, -1f, 1f);
+        sent.handbrake = handbrakeOn ? 1f : 0f;
+        throttle = sent.throttle;
+        brake = sent.brake;
+        steer = sent.steer;
+        handbrake = sent.handbrake;
+        car.input = sent;
+    }
+
+    // The touch screen: the gas button or pedal, the brake button, and the steering of the chosen controller type
+    // (the stick's up and down are gas and brake too). The handbrake button toggles the parking brake.
+    DriverInput TouchInput(VehicleSettings settings)
+    {
+        var input = new DriverInput
         {
-            gas = Mathf.Clamp01((gasButton?.input ?? 0f) + (gasPedal?.input ?? 0f));
-            if (brakeButton is not null && brakeButton.heldByPlayer) playerBrake = 1f;
-            steering = settings.mobileController switch
+            throttle = Mathf.Clamp01((gasButton?.input ?? 0f) + (gasPedal?.input ?? 0f)),
+            brake = brakeButton is not null && brakeButton.heldByPlayer ? 1f : 0f,
+            steer = settings.mobileController switch
             {
                 MobileController.TouchScreen => (rightButton?.input ?? 0f) - (leftButton?.input ?? 0f),
                 MobileController.SteeringWheel => steeringWheel?.input ?? 0f,
                 MobileController.Joystick => joystick?.input.X ?? 0f,
                 MobileController.Gyro => TiltSteering(settings.gyroSensitivity),
                 _ => 0f,
-            };
-            if (settings.mobileController == MobileController.Joystick && joystick is not null)
-            {
-                gas = MathF.Max(gas, joystick.input.Y);
-                playerBrake = MathF.Max(playerBrake, -joystick.input.Y);
-            }
-            bool hb = handbrakeButton is not null && handbrakeButton.pressing;
-            if (hb && !_handbrakeButtonWas) ToggleHandbrake();
-            _handbrakeButtonWas = hb;
-        }
-        bool heldByCode = brakeButton is not null && brakeButton.pressing && !brakeButton.heldByPlayer;
-
-        if (live && desktopInput) ReadDesktop(car, settings, dt, ref gas, ref playerBrake, ref steering);
-        else ReleaseDesktop();
-
-        // Cruise control replaces the gas controls while it is on.
-        cruising = false;
-        float cruiseBrake = 0f;
-        if (Prefs.GetInt("IsCruiseEnable", 0) == 1 && settings.hooks.cruiseTargetSpeed?.Invoke() is { } targetSpeed)
+            },
+        };
+        if (settings.mobileController == MobileController.Joystick && joystick is not null)
         {
-            float t = Mathf.Clamp((targetSpeed - car.speed) * sensitivity, -1f, 1f);
-            gas = MathF.Max(0f, t);
-            cruiseBrake = MathF.Max(0f, -t);
-            cruising = true;
+            input.throttle = MathF.Max(input.throttle, joystick.input.Y);
+            input.brake = MathF.Max(input.brake, -joystick.input.Y);
         }
+        bool hb = handbrakeButton is not null && handbrakeButton.pressing;
+        if (hb && !_handbrakeButtonWas) ToggleHandbrake();
+        _handbrakeButtonWas = hb;
+        return input;
+    }
 
-        if (live && gas > 0.05f && !car.engineRunning && !car.engineStarting) VehicleInfoLabel.Show("Start the engine first");
+    // Cruise control replaces the gas while the game gives a target speed; returns the brake it asks for (going too
+    // fast, down a slope).
+    float Cruise(CarController car, VehicleSettings settings, ref DriverInput player)
+    {
+        cruising = false;
+        if (settings.hooks.cruiseTargetSpeed?.Invoke() is not { } targetSpeed) return 0f;
+        float t = Mathf.Clamp((targetSpeed - car.speed) * sensitivity, -1f, 1f);
+        player.throttle = MathF.Max(0f, t);
+        cruising = true;
+        return MathF.Max(0f, -t);
+    }
 
-        // Pedals as the vehicle sees them.
-        float pedalGas = gas, pedalBrake = MathF.Max(playerBrake, cruiseBrake);
+    // The pedals as the vehicle sees them. A brake held by code holds the bus. With the fully automatic gearbox a
+    // brake held at a standstill selects reverse, and in reverse the pedals swap: the brake drives backwards, the gas
+    // stops; the gas selects first again.
+    DriverInput Pedals(CarController car, VehicleSettings settings, DriverInput player, float cruiseBrake, bool heldByCode, float dt)
+    {
+        float gas = player.throttle, playerBrake = player.brake;
+        var sent = new DriverInput { throttle = gas, brake = MathF.Max(playerBrake, cruiseBrake) };
         if (heldByCode)
         {
-            pedalGas = 0f;
-            pedalBrake = 1f;
+            sent.throttle = 0f;
+            sent.brake = 1f;
             _standingBrake = 0f;
         }
         else if (settings.automaticGear && !car.semiAutomaticGear)
@@ -200,167 +232,16 @@ public sealed class OnScreenControls : Behaviour
                 if (gas > 0.05f && car.forwardSpeed > -0.5f && !car.changingGear) car.SelectGear(0);
                 else
                 {
-                    // In reverse the pedals swap: the brake key drives backwards, the gas stops.
-                    pedalGas = playerBrake;
-                    pedalBrake = MathF.Max(gas, cruiseBrake);
+                    sent.throttle = playerBrake;
+                    sent.brake = MathF.Max(gas, cruiseBrake);
                 }
             }
         }
-
-        throttle = pedalGas;
-        brake = pedalBrake;
-        steer = Mathf.Clamp(steering, -1f, 1f);
-        handbrake = handbrakeOn ? 1f : 0f;
-        car.throttleInput = throttle;
-        car.brakeInput = brake;
-        car.steerInput = steer;
-        car.handbrakeInput = handbrake;
+        return sent;
     }
 
     // Sideways tilt of the device (the emulated tilt on the desktop) times the sensitivity.
     static float TiltSteering(float gyroSensitivity) => Mathf.Clamp(Input.acceleration.X * gyroSensitivity, -1f, 1f);
-
-    void ReadDesktop(CarController car, VehicleSettings settings, float dt, ref float gas, ref float brakePedal, ref float steering)
-    {
-        if (EventSystem.current is { isEditingText: true })
-        {
-            ReleaseDesktop();
-            return;
-        }
-        bool up = Input.GetKey(KeyCode.W) || Input.GetKey(KeyCode.UpArrow);
-        bool down = Input.GetKey(KeyCode.S) || Input.GetKey(KeyCode.DownArrow);
-        bool left = Input.GetKey(KeyCode.A) || Input.GetKey(KeyCode.LeftArrow);
-        bool right = Input.GetKey(KeyCode.D) || Input.GetKey(KeyCode.RightArrow);
-        _keyGas = Mathf.MoveTowards(_keyGas, up ? 1f : 0f, (up ? keyPedalSpeed : keyPedalSpeed * 3f) * dt);
-        _keyBrake = Mathf.MoveTowards(_keyBrake, down ? 1f : 0f, (down ? keyPedalSpeed * 1.5f : keyPedalSpeed * 4f) * dt);
-        float wanted = (right ? 1f : 0f) - (left ? 1f : 0f);
-        float rate = wanted != 0f && (MathF.Sign(wanted) == MathF.Sign(_keySteer) || _keySteer == 0f) ? keySteerSpeed : keySteerReturn;
-        _keySteer = Mathf.MoveTowards(_keySteer, wanted, rate * dt);
-
-        float padGas = 0f, padBrake = 0f, padSteer = 0f;
-        if (Input.gamepadConnected)
-        {
-            padGas = Input.GetGamepadAxis(GamepadAxis.RightTrigger);
-            padBrake = Input.GetGamepadAxis(GamepadAxis.LeftTrigger);
-            padSteer = Input.GetGamepadAxis(GamepadAxis.LeftX);
-            if (MathF.Abs(padSteer) < 0.12f) padSteer = 0f;
-        }
-        gas = MathF.Max(gas, MathF.Max(_keyGas, padGas));
-        brakePedal = MathF.Max(brakePedal, MathF.Max(_keyBrake, padBrake));
-        if (_keySteer != 0f) steering = _keySteer;
-        else if (padSteer != 0f) steering = padSteer * MathF.Abs(padSteer);
-
-        if (Pressed(KeyCode.Space, GamepadButton.South)) ToggleHandbrake();
-        if (Pressed(KeyCode.E, GamepadButton.West))
-        {
-            bool starting = !car.engineRunning && !car.engineStarting;
-            car.KillOrStartEngine();
-            VehicleInfoLabel.Show(starting ? "Engine started" : "Engine stopped");
-        }
-        if (Pressed(KeyCode.Q, GamepadButton.LeftBumper)) Indicators(car, IndicatorMode.Left);
-        if (Pressed(KeyCode.X, GamepadButton.RightBumper)) Indicators(car, IndicatorMode.Right);
-        if (Pressed(KeyCode.Z, GamepadButton.Back)) Indicators(car, IndicatorMode.Hazard);
-        if (Input.GetKeyDown(KeyCode.L))
-        {
-            car.CycleHeadlights();
-            VehicleInfoLabel.Show(car.highBeamHeadLightsOn ? "High beam" : car.lowBeamHeadLightsOn ? "Headlights on" : "Headlights off");
-        }
-        if (Pressed(KeyCode.C, GamepadButton.North)) VehicleSceneManager.ActivePlayerCamera?.ChangeCamera();
-        if (Pressed(KeyCode.LeftShift, GamepadButton.DpadUp) || Input.GetKeyDown(KeyCode.PageUp)) ShiftUp(car);
-        if (Pressed(KeyCode.LeftControl, GamepadButton.DpadDown) || Input.GetKeyDown(KeyCode.PageDown)) ShiftDown(car);
-        if (Input.GetKeyDown(KeyCode.N))
-        {
-            car.neutralGear = !car.neutralGear;
-            VehicleInfoLabel.Show(car.neutralGear ? "Neutral" : "Drive");
-        }
-        bool horn = Input.GetKey(KeyCode.H) || Input.GetGamepadButton(GamepadButton.East);
-        if (horn != _hornHeld)
-        {
-            _hornHeld = horn;
-            settings.hooks.horn?.Invoke(horn);
-        }
-        Look(dt);
-    }
-
-    void ReleaseDesktop()
-    {
-        _keyGas = _keyBrake = _keySteer = 0f;
-        if (_hornHeld)
-        {
-            _hornHeld = false;
-            VehicleSettings.Instance.hooks.horn?.Invoke(false);
-        }
-    }
-
-    static bool Pressed(KeyCode key, GamepadButton button) => Input.GetKeyDown(key) || Input.GetGamepadButtonDown(button);
-
-    static void Indicators(CarController car, IndicatorMode mode)
-    {
-        car.ToggleIndicators(mode);
-        VehicleInfoLabel.Show(car.indicatorsOn switch
-        {
-            IndicatorMode.Left => "Left indicator",
-            IndicatorMode.Right => "Right indicator",
-            IndicatorMode.Hazard => "Hazard lights on",
-            _ => "Indicators off",
-        });
-    }
-
-    static void ShiftUp(CarController car)
-    {
-        if (VehicleSettings.Instance.automaticGear && !car.semiAutomaticGear)
-        {
-            VehicleInfoLabel.Show("Automatic gearbox");
-            return;
-        }
-        car.GearShiftUp();
-    }
-
-    static void ShiftDown(CarController car)
-    {
-        if (VehicleSettings.Instance.automaticGear && !car.semiAutomaticGear)
-        {
-            VehicleInfoLabel.Show("Automatic gearbox");
-            return;
-        }
-        car.GearShiftDown();
-    }
-
-    // Looking around: the right mouse button dragged, or the right stick; let go, the view eases back.
-    static void Look(float dt)
-    {
-        var cam = VehicleSceneManager.ActivePlayerCamera;
-        if (cam is null) return;
-        float yaw = 0f, pitch = 0f;
-        bool held = false;
-        if (Input.GetMouseButton(1))
-        {
-            var d = Input.mouseDelta;
-            yaw = d.X * 0.25f;
-            pitch = d.Y * 0.15f;
-            held = true;
-        }
-        if (Input.gamepadConnected)
-        {
-            float rx = Input.GetGamepadAxis(GamepadAxis.RightX), ry = Input.GetGamepadAxis(GamepadAxis.RightY);
-            if (MathF.Abs(rx) > 0.15f || MathF.Abs(ry) > 0.15f)
-            {
-                yaw += rx * 120f * dt;
-                pitch += ry * 60f * dt;
-                held = true;
-            }
-        }
-        if (held)
-        {
-            cam.lookYaw = Mathf.Clamp(cam.lookYaw + yaw, -150f, 150f);
-            cam.lookPitch = Mathf.Clamp(cam.lookPitch + pitch, -30f, 40f);
-        }
-        else
-        {
-            cam.lookYaw = Mathf.MoveTowards(cam.lookYaw, 0f, 120f * dt);
-            cam.lookPitch = Mathf.MoveTowards(cam.lookPitch, 0f, 60f * dt);
-        }
-    }
 
     void ShowLayouts(MobileController type)
     {

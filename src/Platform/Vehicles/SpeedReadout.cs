@@ -34,7 +34,7 @@ public sealed class SpeedReadout : Behaviour
         if (gearText is not null) gearText.text = car is null ? "" : car.gearText;
         if (rpmBar is not null)
         {
-            float f = car is null ? 0f : Mathf.Clamp01(car.engineRPM / MathF.Max(1f, car.maxEngineRPM));
+            float f = car is null ? 0f : Mathf.Clamp01(car.engineRPM / MathF.Max(1f, car.spec.maxEngineRPM));
             rpmBar.fillAmount = f;
             rpmBar.color = f > 0.9f ? redlineColor : rpmColor;
         }

@@ -27,13 +27,13 @@ public sealed class VehicleCockpit : Behaviour
     /// <summary>Speed (in the package's unit) and rpm at the end of each dial, and the needle's sweep in degrees.</summary>
     public float speedDialMax = 120f, rpmDialMax = 3000f, needleSweep = 240f;
 
-    /// <summary>The driver figure: shown in the exterior views unless the saved "driver" is 1.</summary>
+    /// <summary>The driver figure: shown in the exterior views unless the player hid it.</summary>
     public GameObject? driverFigure;
 
-    /// <summary>The driver's hands: shown in the cockpit view unless the saved "driverHand" is 1.</summary>
+    /// <summary>The driver's hands: shown in the cockpit view unless the player hid them.</summary>
     public GameObject? driverHands;
 
-    /// <summary>The side camera object: shown in the cockpit view unless the saved "sideCamera" is 1.</summary>
+    /// <summary>The side camera object: shown in the cockpit view unless the player hid it.</summary>
     public GameObject? sideCamera;
 
     /// <summary>Shown only from outside (the body shell, which would block the view from the seat).</summary>

@@ -1,5 +1,3 @@
-using BusGame.Platform.Storage;
-
 namespace BusGame.Platform.Vehicles;
 
 /// <summary>
@@ -56,9 +54,9 @@ public sealed class VehicleSceneManager : Behaviour
     /// <summary>
     /// Makes <paramref name="car"/> the player's vehicle: the player camera follows it and it takes control as
     /// <paramref name="canControl"/> says (other vehicles lose control). With <paramref name="loadCustomization"/> it
-    /// then shows the saved wheels: the interchangeable wheel template at the saved "CarWheelIndex" on every wheel,
-    /// and the saved "CarWheelSizeIndex" through the vehicle's <see cref="IWheelSizeCustomizer"/>, both read with the
-    /// customizer's id as the key's suffix and truncated to whole numbers.
+    /// then shows the saved wheels (<see cref="VehicleHooks.savedWheels"/> for the customizer's id, truncated to whole
+    /// numbers): the interchangeable wheel template of the saved rim on every wheel, and the saved size through the
+    /// vehicle's <see cref="IWheelSizeCustomizer"/>.
     /// </summary>
     public static void RegisterPlayerVehicle(CarController car, bool canControl = true, bool loadCustomization = false)
     {
@@ -78,10 +76,7 @@ public sealed class VehicleSceneManager : Behaviour
     {
         ArgumentNullException.ThrowIfNull(car);
         car.canControl = canControl;
-        if (!canControl)
-        {
-            car.throttleInput = car.brakeInput = car.steerInput = car.handbrakeInput = 0f;
-        }
+        if (!canControl) car.input = default;
     }
 
     /// <summary>Registers the camera that follows the player's vehicle (chase cameras do this themselves).</summary>
@@ -123,11 +118,11 @@ public sealed class VehicleSceneManager : Behaviour
             Log.Warning($"Car '{car.name}' has no wheel customization; its saved wheels are not shown");
             return;
         }
-        string id = customizer.CustomizationId.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        int wheel = (int)Prefs.GetFloat("CarWheelIndex" + id, 0f);
+        var saved = VehicleSettings.Instance.hooks.savedWheels?.Invoke(customizer.CustomizationId) ?? default;
+        int wheel = (int)saved.rim;
         var templates = VehicleSettings.Instance.changableWheels;
         if (wheel >= 0 && wheel < templates.Length) VehicleCustomization.ChangeWheels(car, templates[wheel], true);
         else if (templates.Length > 0) Log.Warning($"Saved wheel {wheel} of '{car.name}' is not one of the {templates.Length} wheel templates");
-        customizer.WheelSize((int)Prefs.GetFloat("CarWheelSizeIndex" + id, 0f));
+        customizer.WheelSize((int)saved.size);
     }
 }

@@ -1,5 +1,3 @@
-using BusGame.Platform.Storage;
-
 namespace BusGame.Platform.Vehicles;
 
 /// <summary>
@@ -35,7 +33,7 @@ public sealed class VehicleSettings
     /// <summary>The unit of every reported speed.</summary>
     public SpeedUnit units = SpeedUnit.Kmh;
 
-    /// <summary>The interchangeable wheel templates (rim models), indexed by the game's saved "CarWheelIndex".</summary>
+    /// <summary>The interchangeable wheel templates (rim models), indexed by a vehicle's saved rim (<see cref="VehicleHooks.savedWheels"/>).</summary>
     public Prefab[] changableWheels = [];
 
     /// <summary>The calls the package makes into the game.</summary>
@@ -47,7 +45,4 @@ public sealed class VehicleSettings
 
     /// <summary>"km/h" or "mph".</summary>
     public string UnitLabel => units == SpeedUnit.Mph ? "mph" : "km/h";
-
-    /// <summary>Reads a saved flag the way the game stores them: true only when the integer is exactly 1.</summary>
-    internal static bool SavedFlag(string key) => Prefs.GetInt(key, 0) == 1;
 }

@@ -46,6 +46,8 @@ internal sealed class CareerRig : IDisposable
             Level.parkingLevels!.SetActive(routeActive);
             BuildController();
         });
+        // The placements are under test here, not how often they are filled.
+        if (BusGame.Platform.Services.AdvertisingService.Instance is { } service) service.Capping = BusGame.Platform.Services.InterstitialCapping.None;
         if (standIn)
         {
             // The stand-in takes the place of the bus the level spawned from the catalogue.

@@ -31,7 +31,9 @@ public class GamePlayDebugStartTests
             Assert.True(stands[1].activeSelf);
             float toBay = layout.Stands[1].Distance - layout.Nearest(gm.PlayerCar!.transform.position).Distance;
             Assert.InRange(toBay, 15f, 35f);
-            Assert.True(Vector3.Distance(gm.RespawnPoint!.position, gm.CurrentRoute.SpawnPoint!.position) < 0.01f);
+            // The bus waiting there stands over that stand's save point: a tow brings it back before the bay.
+            float towToBay = layout.Stands[1].Distance - layout.Nearest(gm.RespawnPoint!.position).Distance;
+            Assert.InRange(towToBay, 28f, 32f);
             Assert.True(Log.Contains("'stand9' names no stand of this route (1 to 3)"));
             Assert.True(Log.Contains("unknown word 'flying' ignored"));
         }

@@ -142,6 +142,43 @@ public class GamePlaySceneTests : IDisposable
     }
 
     [Fact]
+    public void EveryStandHasASavePointBeforeItAndTowingReturnsToTheLastOnePassedInDrive()
+    {
+        var gm = Load(0);
+        var stands = gm.CurrentRoute!.busStands;
+        var saves = EngineObject.FindObjectsOfType<SavePoint>(includeInactive: true).OrderBy(p => p.name).ToArray();
+        Assert.Equal(stands.Length, saves.Length);
+        for (int i = 0; i < stands.Length; i++)
+        {
+            var bay = stands[i].transform.position;
+            var at = saves[i].transform;
+            Assert.InRange(System.Numerics.Vector3.Distance(bay, at.position), 25f, 31f);
+            // In the lane before the bay, facing it.
+            Assert.True(System.Numerics.Vector3.Dot(System.Numerics.Vector3.Normalize(bay - at.position), at.forward) > 0.9f, $"save point {i} does not face its stand");
+        }
+
+        var bus = gm.PlayerCar!;
+        var car = bus.GetComponent<BusGame.Platform.Vehicles.CarController>()!;
+        car.StartEngineInstantly();
+        bus.transform.SetPositionAndRotation(saves[0].transform.position + saves[0].transform.forward * 1f, saves[0].transform.rotation);
+        _f!.Frames(5);
+        Assert.Same(saves[0].transform, gm.RespawnPoint);
+        Assert.False(saves[0].gameObject.activeSelf);
+
+        // Stuck further on and reversing out of it: the tow puts the bus back before the first stand, in drive.
+        bus.transform.position = stands[0].transform.position + stands[0].transform.forward * 150f;
+        car.SelectGear(-1);
+        _f.Seconds(1f);
+        Assert.True(car.reversing);
+        gm.Tow();
+        Assert.Equal(saves[0].transform.position, bus.transform.position);
+        Assert.True(System.Numerics.Vector3.Dot(bus.transform.forward, saves[0].transform.forward) > 0.999f);
+        _f.Seconds(1f);
+        Assert.Equal(0, car.currentGear);
+        Assert.False(car.reversing || car.neutralGear);
+    }
+
+    [Fact]
     public void ABadSavedRouteStillBuildsRouteZero()
     {
         var gm = Load(40);

@@ -16,7 +16,7 @@ public class PauseAndLeavingTests
         rig.Gm.GameSetting(true);
         Assert.True(rig.Ui.gameSettingCanvas!.activeSelf);
         Assert.False(rig.Ui.DrivingControlsCanvas!.enabled);
-        float clock = rig.Gm.timeValue;
+        double clock = rig.Gm.timeValue;
         rig.Seconds(3f);
         Assert.InRange(rig.Gm.timeValue - clock, 2.95f, 3.05f);
         Assert.Equal(1f, Time.timeScale);
@@ -26,6 +26,22 @@ public class PauseAndLeavingTests
         Assert.False(rig.Ui.gameSettingCanvas.activeSelf);
         Assert.True(rig.Ui.DrivingControlsCanvas.enabled);
         Assert.Equal(shown + 1, AdvertisingService.Instance.InterstitialsShown);
+    }
+
+    [Fact]
+    public void ResumingAfterAShortPauseAsksForAnAdvertThatTheCappingRefuses()
+    {
+        using var rig = new CareerRig(ads: true);
+        var ads = AdvertisingService.Instance!;
+        ads.Capping = new InterstitialCapping { MinPauseBeforeResumeSeconds = 60f };
+        rig.Gm.GameSetting(true);
+        rig.Seconds(3f);
+        rig.Gm.GameSetting(false);
+        Assert.Equal(0, ads.InterstitialsShown);
+        rig.Gm.GameSetting(true);
+        rig.F.Seconds(61f, 0.1f);
+        rig.Gm.GameSetting(false);
+        Assert.Equal(1, ads.InterstitialsShown);
     }
 
     [Theory]

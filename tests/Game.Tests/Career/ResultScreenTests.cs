@@ -79,4 +79,15 @@ public class ResultScreenTests
         rig.Seconds(5f);
         Assert.InRange(rig.Gm.timeValue, 309.9f, 310.1f);
     }
+
+    [Fact]
+    public void TheClockLosesNoTimeOverTenMinutesAtAHighFrameRateFromALargeStart()
+    {
+        using var rig = new CareerRig(levelTime: 3000);
+        rig.F.Seconds(600f, 1f / 144f);
+        Assert.InRange(rig.Gm.timeValue, 3599.99, 3600.02);
+        rig.Gm.LevelComplete(0);
+        rig.RunUntil(() => rig.Ui.timeText!.text != "", 10f);
+        Assert.Equal("60:00", rig.Ui.timeText!.text);
+    }
 }

@@ -56,7 +56,7 @@ public sealed class PrefManagerTests : IDisposable
     [InlineData("SceneId", "SceneId", 0)]
     [InlineData("AppIDAndroid", "PromotionAppIdAndroid", 0)]
     [InlineData("IOSAppIDIOS", "PromotionAppIdIOS", 0)]
-    public void Int_accessor_reads_its_default_and_saves_under_its_key(string accessor, string key, int defaultValue)
+    public void IntAccessorReadsItsDefaultAndSavesUnderItsKey(string accessor, string key, int defaultValue)
     {
         var property = Accessor(accessor, typeof(int));
 
@@ -76,7 +76,7 @@ public sealed class PrefManagerTests : IDisposable
     [InlineData("SettingSteeringSensitivity", "SettingSteeringSensitivity", 2f)]
     [InlineData("ButtongSteeringSensitivity", "ButtongSteeringSensitivity", 5f)]
     [InlineData("GyroSteeringSensitivity", "GyroSteeringSensitivity", 5f)]
-    public void Float_accessor_reads_its_default_and_saves_under_its_key(string accessor, string key, float defaultValue)
+    public void FloatAccessorReadsItsDefaultAndSavesUnderItsKey(string accessor, string key, float defaultValue)
     {
         var property = Accessor(accessor, typeof(float));
 
@@ -93,7 +93,7 @@ public sealed class PrefManagerTests : IDisposable
     [InlineData("PlayerName", "PlayerName", "Driver")]
     [InlineData("AppBundleAndroid", "AppBundleAndroid", "")]
     [InlineData("AppBundleIOS", "AppBundleIOS", "")]
-    public void String_accessor_reads_its_default_and_saves_under_its_key(string accessor, string key, string defaultValue)
+    public void StringAccessorReadsItsDefaultAndSavesUnderItsKey(string accessor, string key, string defaultValue)
     {
         var property = Accessor(accessor, typeof(string));
 
@@ -115,7 +115,7 @@ public sealed class PrefManagerTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Flags))]
-    public void Flag_is_saved_as_1_or_0_and_reads_true_only_for_exactly_1(string accessor, string key)
+    public void FlagIsSavedAs1Or0AndReadsTrueOnlyForExactly1(string accessor, string key)
     {
         var property = Accessor(accessor, typeof(bool));
 
@@ -143,7 +143,7 @@ public sealed class PrefManagerTests : IDisposable
     [InlineData(0, false)]
     [InlineData(1, true)]
     [InlineData(2, false)]
-    public void A_vehicle_is_owned_only_when_its_lock_key_holds_1(int? stored, bool owned)
+    public void AVehicleIsOwnedOnlyWhenItsLockKeyHolds1(int? stored, bool owned)
     {
         if (stored is int value)
             _store.SetInt("IsCarPurchasedOrUnlocked4", value);
@@ -152,7 +152,7 @@ public sealed class PrefManagerTests : IDisposable
     }
 
     [Fact]
-    public void SetCarRVCount_counts_up_from_an_absent_key()
+    public void SetCarRVCountCountsUpFromAnAbsentKey()
     {
         PrefManager.SetCarRVCount(3);
         Assert.Equal(1, _store.GetInt("CarRVStatus3", -1));
@@ -170,7 +170,7 @@ public sealed class PrefManagerTests : IDisposable
     [InlineData("SetSuspensionUpgradeValue")]
     [InlineData("VinyleId")]
     [InlineData("bodypaint")]
-    public void Vehicle_10_has_its_own_key_apart_from_vehicle_1(string prefix)
+    public void Vehicle10HasItsOwnKeyApartFromVehicle1(string prefix)
     {
         SaveForVehicle(prefix, 10);
 
@@ -181,7 +181,7 @@ public sealed class PrefManagerTests : IDisposable
     }
 
     [Fact]
-    public void Per_vehicle_values_keep_their_types()
+    public void PerVehicleValuesKeepTheirTypes()
     {
         PrefManager.SetEnginUpgradeValue(2, 4f);
         PrefManager.SetTyreUpgradeValue(2, 5.5f);
@@ -200,7 +200,7 @@ public sealed class PrefManagerTests : IDisposable
     }
 
     [Fact]
-    public void Per_vehicle_getters_leave_absent_keys_absent()
+    public void PerVehicleGettersLeaveAbsentKeysAbsent()
     {
         Assert.False(PrefManager.GetCarLockStatus(5));
         Assert.Equal(0, PrefManager.GetCarRVCount(5));
@@ -221,7 +221,7 @@ public sealed class PrefManagerTests : IDisposable
     [InlineData(0.99f, false)]
     [InlineData(2f, false)]
     [InlineData(-1f, false)]
-    public void IsSavedCustomization_truncates_the_stored_float_toward_zero(float stored, bool saved)
+    public void IsSavedCustomizationTruncatesTheStoredFloatTowardZero(float stored, bool saved)
     {
         PrefManager.SaveCustomization("bodypaint", 0, stored);
 
@@ -229,7 +229,7 @@ public sealed class PrefManagerTests : IDisposable
     }
 
     [Fact]
-    public void ResetCarControll_writes_the_control_defaults_in_order()
+    public void ResetCarControllWritesTheControlDefaultsInOrder()
     {
         var recording = new RecordingKeyValueStore();
         Prefs.Store = recording;
@@ -258,7 +258,7 @@ public sealed class PrefManagerTests : IDisposable
     }
 
     [Fact]
-    public void Progress_written_through_the_accessors_is_there_after_a_restart()
+    public void ProgressWrittenThroughTheAccessorsIsThereAfterARestart()
     {
         using var folder = new TempFolder();
         var path = folder.File("prefs.db");

@@ -7,7 +7,7 @@ namespace BusGame.Tests.InputDevices;
 public sealed class AxisTests
 {
     [Fact]
-    public void Keys_ramp_the_axis_at_the_sensitivity_and_release_lets_it_fall_back_with_gravity()
+    public void KeysRampTheAxisAtTheSensitivityAndReleaseLetsItFallBackWithGravity()
     {
         using var rig = new InputTestRig();
         rig.Script.KeyDown(KeyCode.RightArrow);
@@ -25,7 +25,7 @@ public sealed class AxisTests
     }
 
     [Fact]
-    public void Reversing_snaps_to_zero_first_and_both_keys_cancel_out()
+    public void ReversingSnapsToZeroFirstAndBothKeysCancelOut()
     {
         using var rig = new InputTestRig();
         rig.Script.KeyDown(KeyCode.D);
@@ -44,7 +44,7 @@ public sealed class AxisTests
     [InlineData(1f, 1f)]
     [InlineData(-1f, -1f)]
     [InlineData(0.595f, 0.5f)]
-    public void The_left_stick_drives_horizontal_past_its_dead_zone(float stick, float expected)
+    public void TheLeftStickDrivesHorizontalPastItsDeadZone(float stick, float expected)
     {
         using var rig = new InputTestRig();
         rig.Script.SetGamepadAxis(GamepadAxis.LeftX, stick);
@@ -53,7 +53,7 @@ public sealed class AxisTests
     }
 
     [Fact]
-    public void Stick_up_is_positive_vertical_and_mouse_axes_follow_the_mouse_with_up_positive()
+    public void StickUpIsPositiveVerticalAndMouseAxesFollowTheMouseWithUpPositive()
     {
         using var rig = new InputTestRig();
         rig.Script.SetGamepadAxis(GamepadAxis.LeftY, -1f);

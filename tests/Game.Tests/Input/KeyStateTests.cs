@@ -18,7 +18,7 @@ public sealed class KeyStateTests
     }
 
     [Fact]
-    public void A_press_is_seen_for_exactly_one_frame_by_every_update_of_that_frame()
+    public void APressIsSeenForExactlyOneFrameByEveryUpdateOfThatFrame()
     {
         using var rig = new InputTestRig();
         var probe = new GameObject("Probe").AddComponent<Probe>();
@@ -34,7 +34,7 @@ public sealed class KeyStateTests
     }
 
     [Fact]
-    public void A_held_key_repeats_after_the_delay_at_the_repeat_rate()
+    public void AHeldKeyRepeatsAfterTheDelayAtTheRepeatRate()
     {
         using var rig = new InputTestRig();
         rig.Script.KeyDown(KeyCode.Backspace);
@@ -50,7 +50,7 @@ public sealed class KeyStateTests
     }
 
     [Fact]
-    public void Typed_text_and_gamepad_buttons_reach_the_frame()
+    public void TypedTextAndGamepadButtonsReachTheFrame()
     {
         using var rig = new InputTestRig();
         rig.Script.Type("Hi!").SetGamepadButton(GamepadButton.South, true);
@@ -65,7 +65,7 @@ public sealed class KeyStateTests
     }
 
     [Fact]
-    public void An_unknown_axis_name_is_an_error_not_a_silent_zero()
+    public void AnUnknownAxisNameIsAnErrorNotASilentZero()
     {
         using var rig = new InputTestRig();
         Assert.Throws<ArgumentException>(() => GetAxis("Horizontel"));

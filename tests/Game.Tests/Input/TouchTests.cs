@@ -8,7 +8,7 @@ namespace BusGame.Tests.InputDevices;
 public sealed class TouchTests
 {
     [Fact]
-    public void The_mouse_is_touch_zero_through_began_moved_stationary_and_ended()
+    public void TheMouseIsTouchZeroThroughBeganMovedStationaryAndEnded()
     {
         using var rig = new InputTestRig();
         rig.Script.Press(new Vector2(200, 300)).Then(s => s.MoveMouse(210, 290)).Wait().Release();
@@ -28,7 +28,7 @@ public sealed class TouchTests
     }
 
     [Fact]
-    public void The_wheel_pinches_two_fingers_apart_and_lets_go_when_it_stops()
+    public void TheWheelPinchesTwoFingersApartAndLetsGoWhenItStops()
     {
         using var rig = new InputTestRig();
         rig.Script.MoveMouse(640, 360).Scroll(2);
@@ -45,7 +45,7 @@ public sealed class TouchTests
     }
 
     [Fact]
-    public void Tilt_follows_the_right_stick_or_the_mouse_and_stays_a_unit_vector()
+    public void TiltFollowsTheRightStickOrTheMouseAndStaysAUnitVector()
     {
         using var rig = new InputTestRig();
         rig.Script.MoveMouse(640, 360);

@@ -23,6 +23,7 @@ public class MapScreenTests
 
     [Theory]
     [InlineData(3, "LAGAS", "LAURO MULLER", "75 KM")]
+    [InlineData(4, "BOM JARDIM", "CANION", "74 KM")] // spelt as on the map and as route 0's end
     [InlineData(9, "RIO PRETO", "ARAXA", "110 KM")]
     [InlineData(10, "ARAXA", "RIO PRETO", "110 KM")]
     [InlineData(12, "CAMPO GRAND", "RONDONOPOLIS", "100 KM")]

@@ -16,7 +16,7 @@ public sealed class MenuScene : IDisposable
     readonly IKeyValueStore _previous = Prefs.Store;
     readonly EngineFixture _fx;
 
-    /// <param name="ads">Run with the advertising service (interstitials become ready a second after set-up).</param>
+    /// <param name="ads">Run with the advertising service (interstitials become ready a second after set-up, with no spacing).</param>
     /// <param name="saved">Writes saved values before the scene loads.</param>
     /// <param name="garage">Replaces the fleet's garage list (vehicles with plain templates).</param>
     public MenuScene(bool ads = false, Action? saved = null, VehicleManager? garage = null)
@@ -26,7 +26,7 @@ public sealed class MenuScene : IDisposable
         Screen.SetSize(1280, 720);
         _fx = new EngineFixture(game: BusGame.GameDefinition.Instance, disableAds: !ads);
         if (garage is not null) Resources.Register(VehicleManager.ResourceName, () => garage);
-        if (ads && AdvertisingService.Instance is { } service) service.InterstitialCooldown = 0f;
+        if (ads && AdvertisingService.Instance is { } service) service.Capping = InterstitialCapping.Default with { MinSpacingSeconds = 0f };
         _fx.Engine.Scenes.LoadNow("Menu");
         // The top bar slides in as the menu opens.
         _fx.Seconds(0.5f);

@@ -42,13 +42,14 @@ public class MenuStartTests
     [Fact]
     public void TheRegionChoiceShowsTheSavedRegionAndStoresANewOne()
     {
-        using var s = new MenuScene(saved: () => PrefManager.Region = 5);
+        // The regions come from the regions file (its defaults in a test).
+        using var s = new MenuScene(saved: () => PrefManager.Region = 3);
         var region = s.Menu._regionSlider!;
-        Assert.Equal(5, region.value);
-        Assert.Equal("South America", region.captionText!.text);
+        Assert.Equal(3, region.value);
+        Assert.Equal("Asia", region.captionText!.text);
         s.Tap(region);
-        s.Tap(region.rows[4]);
-        Assert.Equal(4, PrefManager.Region);
+        s.Tap(region.rows[1]);
+        Assert.Equal(1, PrefManager.Region);
     }
 
     [Fact]

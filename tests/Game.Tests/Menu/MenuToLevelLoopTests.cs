@@ -66,7 +66,7 @@ public class MenuToLevelLoopTests
         var slot = paint.vehicleMaterials[0];
         Assert.Equal(Color.red, slot.renderer!.sharedMaterials[slot.materialIndex].color);
         var plain = Fleet.Templates[0].Instantiate();
-        Assert.Equal(plain.torqueCurve.Peak * 31f / 30f, bus.GetComponent<CarController>()!.torqueCurve.Peak, 1);
+        Assert.Equal(plain.spec.torqueCurve.Peak * 31f / 30f, bus.GetComponent<CarController>()!.spec.torqueCurve.Peak, 1);
         EngineObject.Destroy(plain.gameObject);
 
         // The last stand's reward, the result screen, Continue.

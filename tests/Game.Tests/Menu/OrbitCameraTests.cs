@@ -75,11 +75,23 @@ public class OrbitCameraTests : IDisposable
     }
 
     [Fact]
-    public void WhileTurningIsOffTheDragChangesNothingButTheKeysStillWork()
+    public void WhileTurningIsOffNeitherADragNorAViewKeyMovesThePreset()
     {
         _orbit.canRotate = false;
+        _orbit.ChangeWheelView();
         Drag(new Vector2(900, 400), new Vector2(1100, 400));
-        Assert.Equal(-10f, _orbit.rotY);
+        foreach (var key in new[] { KeyCode.T, KeyCode.L, KeyCode.F })
+        {
+            In.Tap(key);
+            _f.Frames(3);
+            Assert.Equal((-2f, 60f), (_orbit.rotX, _orbit.rotY));
+            Assert.Equal(new Vector2(60f, -2f), _orbit.swipeDirection);
+        }
+    }
+
+    [Fact]
+    public void WhileTurningIsOnTheKeysPickTheFrontTopAndLeftViews()
+    {
         In.Tap(KeyCode.T);
         _f.Frames(3);
         Assert.Equal((-60f, 90f), (_orbit.rotX, _orbit.rotY));

@@ -67,6 +67,16 @@ public class UpgradeTests
         Assert.Equal(999, PrefManager.PlayerLocalMoney);
         Assert.Equal("1", g.SuspensionUpgradeLevelText!.text);
         Assert.Equal(1, s.Audio.Count("Upgrade"));
+
+        // The short track's button looks it; the one the cash still reaches stays green, and cash from elsewhere
+        // turns the short one green again.
+        Assert.Equal(UiTheme.Dark, g.SuspensionBuyBtn!.image!.color);
+        Assert.NotEqual(UiTheme.Text, g.SuspensionPriceText!.color);
+        Assert.Equal(UiTheme.Green, g.EnginBuyBtn!.image!.color);
+        PrefManager.PlayerLocalMoney = 5000;
+        s.Frame();
+        Assert.Equal(UiTheme.Green, g.SuspensionBuyBtn.image.color);
+        Assert.Equal(UiTheme.Text, g.SuspensionPriceText.color);
     }
 
     [Fact]

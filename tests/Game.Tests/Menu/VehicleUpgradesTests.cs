@@ -41,8 +41,8 @@ public class VehicleUpgradesTests : IDisposable
         PrefManager.SetSuspensionUpgradeValue(0, level);
         VehicleUpgrades.Apply(bus, 0);
 
-        Assert.Equal(plain.torqueCurve.Peak * factor, bus.torqueCurve.Peak, 1);
-        Assert.Equal(plain.torqueCurve.Evaluate(1300f) * factor, bus.torqueCurve.Evaluate(1300f), 1);
+        Assert.Equal(plain.spec.torqueCurve.Peak * factor, bus.spec.torqueCurve.Peak, 1);
+        Assert.Equal(plain.spec.torqueCurve.Evaluate(1300f) * factor, bus.spec.torqueCurve.Evaluate(1300f), 1);
         var a = Collider(plain);
         var b = Collider(bus);
         Assert.Equal(a.forwardFriction.stiffness * factor, b.forwardFriction.stiffness, 3);
@@ -59,7 +59,7 @@ public class VehicleUpgradesTests : IDisposable
         var bus = Bus();
         PrefManager.SetEnginUpgradeValue(1, 10f);
         VehicleUpgrades.Apply(bus, 0);
-        Assert.Equal(plain.torqueCurve.Peak, bus.torqueCurve.Peak, 3);
+        Assert.Equal(plain.spec.torqueCurve.Peak, bus.spec.torqueCurve.Peak, 3);
     }
 
     static WheelCollider Collider(CarController car) => car.GetComponentsInChildren<VehicleWheel>(true)[0].Collider;

@@ -9,7 +9,7 @@ namespace BusGame.Tests.Rendering;
 public sealed class CameraTests
 {
     [Fact]
-    public void Right_is_right_up_is_up_and_ahead_is_in_front()
+    public void RightIsRightUpIsUpAndAheadIsInFront()
     {
         using var f = new RenderFixture();
         var cam = RenderFixture.MakeCamera(Vector3.Zero, new Vector3(0, 0, 1));
@@ -25,7 +25,7 @@ public sealed class CameraTests
     }
 
     [Fact]
-    public void A_mirror_camera_shows_the_right_on_the_left()
+    public void AMirrorCameraShowsTheRightOnTheLeft()
     {
         using var f = new RenderFixture();
         var cam = RenderFixture.MakeCamera(Vector3.Zero, new Vector3(0, 0, 1));
@@ -37,7 +37,7 @@ public sealed class CameraTests
     [InlineData(100f, 200f)]
     [InlineData(640f, 360f)]
     [InlineData(1200f, 700f)]
-    public void Screen_points_and_rays_agree(float x, float y)
+    public void ScreenPointsAndRaysAgree(float x, float y)
     {
         using var f = new RenderFixture();
         var cam = RenderFixture.MakeCamera(new Vector3(3, 4, -5), new Vector3(0, 1, 8));
@@ -51,7 +51,7 @@ public sealed class CameraTests
     }
 
     [Fact]
-    public void Main_camera_is_the_enabled_one_tagged_main()
+    public void MainCameraIsTheEnabledOneTaggedMain()
     {
         using var f = new RenderFixture();
         var other = RenderFixture.MakeCamera(Vector3.Zero, Vector3.UnitZ, "Untagged");
@@ -63,7 +63,7 @@ public sealed class CameraTests
     }
 
     [Fact]
-    public void Texture_cameras_draw_before_screen_cameras_and_screen_cameras_by_depth()
+    public void TextureCamerasDrawBeforeScreenCamerasAndScreenCamerasByDepth()
     {
         using var f = new RenderFixture();
         var late = RenderFixture.MakeCamera(Vector3.Zero, Vector3.UnitZ);
@@ -79,7 +79,7 @@ public sealed class CameraTests
     }
 
     [Fact]
-    public void Viewport_rect_is_normalised_from_the_top_left()
+    public void ViewportRectIsNormalisedFromTheTopLeft()
     {
         using var f = new RenderFixture();
         var cam = RenderFixture.MakeCamera(Vector3.Zero, Vector3.UnitZ);
@@ -90,7 +90,7 @@ public sealed class CameraTests
     }
 
     [Fact]
-    public void Objects_on_a_culled_layer_are_left_out()
+    public void ObjectsOnACulledLayerAreLeftOut()
     {
         using var f = new RenderFixture();
         var cam = RenderFixture.MakeCamera(Vector3.Zero, Vector3.UnitZ);

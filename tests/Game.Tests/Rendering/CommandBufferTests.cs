@@ -9,7 +9,7 @@ namespace BusGame.Tests.Rendering;
 public sealed class CommandBufferTests
 {
     [Fact]
-    public void A_list_attached_after_the_sky_runs_between_opaque_and_transparent_geometry()
+    public void AListAttachedAfterTheSkyRunsBetweenOpaqueAndTransparentGeometry()
     {
         using var f = new RenderFixture();
         var cam = RenderFixture.MakeCamera(Vector3.Zero, Vector3.UnitZ);
@@ -30,7 +30,7 @@ public sealed class CommandBufferTests
     }
 
     [Fact]
-    public void Matrices_are_copied_when_recorded_and_indirect_counts_read_when_run()
+    public void MatricesAreCopiedWhenRecordedAndIndirectCountsReadWhenRun()
     {
         using var f = new RenderFixture();
         var mat = new Material(Shader.Find("Unlit/Color")!) { name = "Drop" };
@@ -52,7 +52,7 @@ public sealed class CommandBufferTests
     }
 
     [Fact]
-    public void Temporary_targets_live_until_released_or_the_end_of_the_camera()
+    public void TemporaryTargetsLiveUntilReleasedOrTheEndOfTheCamera()
     {
         using var f = new RenderFixture();
         var cam = RenderFixture.MakeCamera(Vector3.Zero, Vector3.UnitZ);
@@ -70,7 +70,7 @@ public sealed class CommandBufferTests
     }
 
     [Fact]
-    public void Blit_from_a_texture_to_itself_reads_a_copy()
+    public void BlitFromATextureToItselfReadsACopy()
     {
         using var f = new RenderFixture();
         var rt = new RenderTexture(16, 16, 0) { name = "Self" };
@@ -83,7 +83,7 @@ public sealed class CommandBufferTests
     }
 
     [Fact]
-    public void Pooled_textures_are_reused_and_released_when_nobody_asks_for_them()
+    public void PooledTexturesAreReusedAndReleasedWhenNobodyAsksForThem()
     {
         using var f = new RenderFixture();
         var a = RenderTexture.GetTemporary(128, 64);

@@ -11,55 +11,61 @@ namespace BusGame.Tests.Rendering;
 public sealed class ContentKitTests
 {
     [Fact]
-    public void The_bus_has_doors_wheels_wipers_seats_and_paintable_slots()
+    public void TheBusHasDoorsWheelsWipersSeatsAndPaintableSlots()
     {
         using var f = new RenderFixture();
-        var bus = CityBusBuilder.Build();
-        var v = bus.GetComponent<BusVisuals>()!;
-        Assert.Equal(4, v.wheels.Length);
-        Assert.All(v.wheelSpin, s => Assert.Same(s.parent!.parent, bus.transform.Find(s.parent.name)!.parent));
-        Assert.Equal(2, v.wipers.Length);
-        Assert.True(v.seats.Length >= 12);
-        Assert.Equal(10, v.body.materialCount);
-        Assert.Equal(SurfaceType.Transparent, v.body.sharedMaterials[BusVisuals.GlassSlot].surface);
-        Assert.True(v.body.sharedMaterials[BusVisuals.PaintSlot].HasProperty("_Glossiness"));
-        Assert.NotSame(v.frontDoor, v.middleDoor);
-        var b = v.body.bounds;
+        var bus = Fleet.Templates[0].Instantiate(Vector3.Zero, Quaternion.Identity);
+        var parts = bus.GetComponent<FleetBusParts>()!;
+        Assert.Equal(4, bus.wheels.Length);
+        // Each wheel's rolling part turns inside its model, which the car controller places at the hub.
+        Assert.All(bus.wheels, w => Assert.Same(w.wheelModel, w.spinModel!.parent));
+        Assert.Equal(2, parts.wiperAnimator!.transform.childCount);
+        Assert.True(parts.seats.Length >= 12);
+        var shell = (MeshRenderer)parts.shell!;
+        Assert.Equal(8, shell.materialCount);
+        Assert.Equal(SurfaceType.Transparent, shell.sharedMaterials[parts.windowTintSlot!.materialIndex].surface);
+        Assert.True(parts.paintSlots[0].material.HasProperty("_Glossiness"));
+        var doors = parts.doorAnimator!.transform;
+        Assert.NotSame(doors.Find("Door 1"), doors.Find("Door 2"));
+        var b = shell.bounds;
         Assert.InRange(b.size.Z, 11.9f, 12.4f);
         Assert.InRange(b.size.X, 2.5f, 3.5f); // the mirrors reach out beyond the 2.55 m body
     }
 
     [Fact]
-    public void Doors_open_over_their_duration_and_close_again()
+    public void DoorsOpenOverTheirDurationAndCloseAgain()
     {
         using var f = new RenderFixture();
-        var door = CityBusBuilder.Build().GetComponent<BusVisuals>()!.frontDoor;
-        var leaf = door.rearLeaf!;
+        var doors = Fleet.Templates[0].Instantiate(Vector3.Zero, Quaternion.Identity).GetComponent<FleetBusParts>()!.doorAnimator!;
+        var leaf = doors.transform.Find("Door 1/Leaf A")!;
+        const float Duration = 0.9f;
         var closed = leaf.localRotation;
-        door.open = true;
-        f.Engine.Seconds(door.duration / 2f);
-        Assert.InRange(door.openAmount, 0.3f, 0.7f);
-        f.Engine.Seconds(door.duration);
-        Assert.Equal(1f, door.openAmount);
+        f.Engine.Frames(2);
+        doors.SetBool("OpenDoors", true);
+        f.Engine.Seconds(Duration / 2f);
+        float half = MathF.Abs(Mathf.DeltaAngle(0f, leaf.localEulerAngles.Y));
+        Assert.InRange(half, 92f * 0.3f, 92f * 0.7f);
+        f.Engine.Seconds(Duration);
+        Assert.InRange(MathF.Abs(Mathf.DeltaAngle(0f, leaf.localEulerAngles.Y)), 90f, 94f);
         Assert.True(Quaternion.Dot(closed, leaf.localRotation) < 0.8f, "the leaf swings");
-        door.open = false;
-        f.Engine.Seconds(door.duration * 1.2f);
-        Assert.Equal(0f, door.openAmount);
+        doors.SetBool("OpenDoors", false);
+        f.Engine.Seconds(Duration * 1.2f);
         Assert.True(Quaternion.Dot(closed, leaf.localRotation) > 0.9999f);
     }
 
     [Fact]
-    public void Painting_one_bus_leaves_the_other_white()
+    public void PaintingOneBusLeavesTheOtherWhite()
     {
         using var f = new RenderFixture();
-        var a = CityBusBuilder.Build("A", paint: Color.red).GetComponent<BusVisuals>()!;
-        var b = CityBusBuilder.Build("B").GetComponent<BusVisuals>()!;
-        Assert.Equal(Color.red, a.body.sharedMaterials[0].color);
-        Assert.NotEqual(Color.red, b.body.sharedMaterials[0].color);
+        var a = Fleet.Templates[0].Instantiate(Vector3.Zero, Quaternion.Identity).GetComponent<FleetBusParts>()!;
+        var b = Fleet.Templates[0].Instantiate(new Vector3(5f, 0f, 0f), Quaternion.Identity).GetComponent<FleetBusParts>()!;
+        a.paintSlots[0].material.color = Color.red;
+        Assert.Equal(Color.red, a.shell!.sharedMaterials[0].color);
+        Assert.NotEqual(Color.red, b.shell!.sharedMaterials[0].color);
     }
 
     [Fact]
-    public void Walking_swings_the_limbs_and_standing_brings_them_back()
+    public void WalkingSwingsTheLimbsAndStandingBringsThemBack()
     {
         using var f = new RenderFixture();
         var p = PassengerBuilder.Build(null, Vector3.Zero, seed: 3);
@@ -73,7 +79,7 @@ public sealed class ContentKitTests
     }
 
     [Fact]
-    public void Traffic_lights_switch_their_lamps_and_street_lamps_follow_the_night()
+    public void TrafficLightsSwitchTheirLampsAndStreetLampsFollowTheNight()
     {
         using var f = new RenderFixture();
         var heads = new List<TrafficSignalHead>();
@@ -94,7 +100,7 @@ public sealed class ContentKitTests
     }
 
     [Fact]
-    public void Traffic_cars_of_one_shape_share_meshes_and_far_away_draw_as_one_body()
+    public void TrafficCarsOfOneShapeShareMeshesAndFarAwayDrawAsOneBody()
     {
         using var f = new RenderFixture();
         RenderFixture.MakeCamera(new Vector3(0, 2, 0), new Vector3(0, 1, 10));
@@ -109,7 +115,7 @@ public sealed class ContentKitTests
     }
 
     [Fact]
-    public void Buildings_and_roads_use_the_kit_materials()
+    public void BuildingsAndRoadsUseTheKitMaterials()
     {
         using var f = new RenderFixture();
         foreach (BuildingKind kind in Enum.GetValues<BuildingKind>())

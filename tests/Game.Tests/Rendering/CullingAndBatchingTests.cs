@@ -15,7 +15,7 @@ public sealed class CullingAndBatchingTests
     [InlineData(60f, 0f, 10f, false)]   // far outside the side of the view
     [InlineData(0f, 0f, 900f, false)]   // beyond the draw distance
     [InlineData(0f, 0f, 0.1f, false)]   // nearer than the near plane, and small
-    public void Renderers_outside_the_view_or_too_far_are_not_drawn(float x, float y, float z, bool drawn)
+    public void RenderersOutsideTheViewOrTooFarAreNotDrawn(float x, float y, float z, bool drawn)
     {
         using var f = new RenderFixture();
         RenderFixture.MakeCamera(Vector3.Zero, new Vector3(0, 0, 1));
@@ -32,7 +32,7 @@ public sealed class CullingAndBatchingTests
     }
 
     [Fact]
-    public void Static_batching_turns_many_buildings_into_a_few_draws_and_follows_switched_off_parts()
+    public void StaticBatchingTurnsManyBuildingsIntoAFewDrawsAndFollowsSwitchedOffParts()
     {
         using var f = new RenderFixture();
         RenderFixture.MakeCamera(new Vector3(0, 5, -20), new Vector3(0, 0, 40));
@@ -60,7 +60,7 @@ public sealed class CullingAndBatchingTests
     }
 
     [Fact]
-    public void Renderers_sharing_a_mesh_and_an_instancing_material_draw_in_one_call_even_when_tinted()
+    public void RenderersSharingAMeshAndAnInstancingMaterialDrawInOneCallEvenWhenTinted()
     {
         using var f = new RenderFixture();
         RenderFixture.MakeCamera(new Vector3(0, 2, -10), Vector3.Zero);
@@ -76,7 +76,7 @@ public sealed class CullingAndBatchingTests
     }
 
     [Fact]
-    public void Opaque_draws_come_first_then_transparent_ones_far_to_near_then_additive()
+    public void OpaqueDrawsComeFirstThenTransparentOnesFarToNearThenAdditive()
     {
         using var f = new RenderFixture();
         RenderFixture.MakeCamera(Vector3.Zero, new Vector3(0, 0, 1));
@@ -90,7 +90,7 @@ public sealed class CullingAndBatchingTests
     }
 
     [Fact]
-    public void Opaque_draws_go_near_to_far_so_hidden_pixels_are_not_shaded()
+    public void OpaqueDrawsGoNearToFarSoHiddenPixelsAreNotShaded()
     {
         using var f = new RenderFixture();
         RenderFixture.MakeCamera(Vector3.Zero, new Vector3(0, 0, 1));
@@ -101,7 +101,7 @@ public sealed class CullingAndBatchingTests
     }
 
     [Fact]
-    public void Level_of_detail_swaps_the_mesh_with_distance_and_cull_distance_hides_details()
+    public void LevelOfDetailSwapsTheMeshWithDistanceAndCullDistanceHidesDetails()
     {
         using var f = new RenderFixture();
         RenderFixture.MakeCamera(Vector3.Zero, new Vector3(0, 0, 1));
@@ -128,7 +128,7 @@ public sealed class CullingAndBatchingTests
     }
 
     [Fact]
-    public void Behaviours_hear_when_their_object_comes_into_and_leaves_the_view()
+    public void BehavioursHearWhenTheirObjectComesIntoAndLeavesTheView()
     {
         using var f = new RenderFixture();
         RenderFixture.MakeCamera(Vector3.Zero, new Vector3(0, 0, 1));

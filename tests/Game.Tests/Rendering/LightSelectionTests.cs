@@ -19,7 +19,7 @@ public sealed class LightSelectionTests
     [InlineData(52f, 0f, 8f, 0b00)]     // in the spot's reach, outside its cone
     [InlineData(40f, 0f, -3f, 0b00)]    // behind the spot
     [InlineData(41.2f, 0f, 1.5f, 0b10)] // at the apex the cone is narrow, but the box still pokes into it
-    public void A_draw_gets_the_lights_whose_reach_and_cone_touch_its_box(float x, float y, float z, int expected)
+    public void ADrawGetsTheLightsWhoseReachAndConeTouchItsBox(float x, float y, float z, int expected)
     {
         using var f = new RenderFixture();
         RenderFixture.MakeCamera(new Vector3(20, 50, -60), new Vector3(20, 0, 10));
@@ -40,7 +40,7 @@ public sealed class LightSelectionTests
     }
 
     [Fact]
-    public void Without_point_or_spot_lights_draws_get_none_and_other_draws_all()
+    public void WithoutPointOrSpotLightsDrawsGetNoneAndOtherDrawsAll()
     {
         using var f = new RenderFixture();
         RenderFixture.MakeCamera(new Vector3(0, 0, -10), Vector3.Zero);

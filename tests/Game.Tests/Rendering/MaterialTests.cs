@@ -13,7 +13,7 @@ public sealed class MaterialTests
     [InlineData("Standard", "_Metallic", 0f)]
     [InlineData("Standard", "_Emission", 1f)]
     [InlineData("Particles/Alpha Blended", "_TintColor", 0.5f)]
-    public void Built_in_shaders_declare_the_named_properties_with_defaults(string shader, string property, float expected)
+    public void BuiltInShadersDeclareTheNamedPropertiesWithDefaults(string shader, string property, float expected)
     {
         var m = new Material(Shader.Find(shader)!);
         Assert.True(m.HasProperty(property));
@@ -22,7 +22,7 @@ public sealed class MaterialTests
     }
 
     [Fact]
-    public void Values_set_by_name_read_back_and_colour_is_the_color_property()
+    public void ValuesSetByNameReadBackAndColourIsTheColorProperty()
     {
         var m = new Material(Shader.Find("Standard")!);
         m.SetFloat("_Glossiness", 0.8f);
@@ -35,7 +35,7 @@ public sealed class MaterialTests
     }
 
     [Fact]
-    public void Material_copies_do_not_share_values_or_arrays()
+    public void MaterialCopiesDoNotShareValuesOrArrays()
     {
         var a = new Material(Shader.Find("Standard")!);
         a.SetFloatArray("_Size", [1f, 2f]);
@@ -47,7 +47,7 @@ public sealed class MaterialTests
     }
 
     [Fact]
-    public void Renderer_material_copies_once_per_slot_and_shared_material_never()
+    public void RendererMaterialCopiesOncePerSlotAndSharedMaterialNever()
     {
         using var f = new RenderFixture();
         var shared = new Material(Shader.Find("Standard")!) { name = "Paint" };
@@ -71,7 +71,7 @@ public sealed class MaterialTests
     }
 
     [Fact]
-    public void Standard_surface_types_pick_queue_and_transparency()
+    public void StandardSurfaceTypesPickQueueAndTransparency()
     {
         var m = new Material(Shader.Find("Standard")!);
         Assert.Equal(2000, m.renderQueue);
@@ -82,7 +82,7 @@ public sealed class MaterialTests
     }
 
     [Fact]
-    public void Property_blocks_keep_one_renderer_instanceable_with_its_own_tint()
+    public void PropertyBlocksKeepOneRendererInstanceableWithItsOwnTint()
     {
         var block = new MaterialPropertyBlock();
         block.SetColor("_Color", Color.red);

@@ -39,7 +39,7 @@ public sealed class MeshBuilderTests
 
     [Theory]
     [MemberData(nameof(Primitives))]
-    public void Triangles_wind_clockwise_towards_their_normals(string kind)
+    public void TrianglesWindClockwiseTowardsTheirNormals(string kind)
     {
         var mesh = Build(kind);
         var v = mesh.vertices;
@@ -64,7 +64,7 @@ public sealed class MeshBuilderTests
     [InlineData("cylinder")]
     [InlineData("blob")]
     [InlineData("extrusion")]
-    public void Closed_solids_have_normals_pointing_away_from_their_centre(string kind)
+    public void ClosedSolidsHaveNormalsPointingAwayFromTheirCentre(string kind)
     {
         var mesh = Build(kind);
         var c = kind == "box" ? new Vector3(1, 2, 3) : kind is "extrusion" or "cylinder" ? mesh.bounds.center : Vector3.Zero;
@@ -80,7 +80,7 @@ public sealed class MeshBuilderTests
     }
 
     [Fact]
-    public void Rounded_box_keeps_its_size_and_flat_faces()
+    public void RoundedBoxKeepsItsSizeAndFlatFaces()
     {
         var mesh = Build("rounded box");
         var size = mesh.bounds.size;
@@ -90,7 +90,7 @@ public sealed class MeshBuilderTests
     }
 
     [Fact]
-    public void Sub_meshes_follow_the_slot_used_when_adding()
+    public void SubMeshesFollowTheSlotUsedWhenAdding()
     {
         var b = new MeshBuilder();
         b.Box(Vector3.Zero, Vector3.One);
@@ -104,7 +104,7 @@ public sealed class MeshBuilderTests
     }
 
     [Fact]
-    public void Box_texture_coordinates_are_metres_times_the_scale()
+    public void BoxTextureCoordinatesAreMetresTimesTheScale()
     {
         var b = new MeshBuilder { uvScale = 0.5f };
         b.Box(Vector3.Zero, new Vector3(4, 2, 2), BoxFaces.Back);

@@ -18,7 +18,7 @@ public sealed class ParticleSystemTests
     }
 
     [Fact]
-    public void Emits_at_its_rate_and_the_rate_can_change_while_playing()
+    public void EmitsAtItsRateAndTheRateCanChangeWhilePlaying()
     {
         using var f = new RenderFixture();
         var ps = Make(100f);
@@ -30,7 +30,7 @@ public sealed class ParticleSystemTests
     }
 
     [Fact]
-    public void Stop_lets_particles_live_out_clear_stop_removes_them_and_pause_freezes()
+    public void StopLetsParticlesLiveOutClearStopRemovesThemAndPauseFreezes()
     {
         using var f = new RenderFixture();
         var ps = Make(50f, lifetime: 1f);
@@ -55,7 +55,7 @@ public sealed class ParticleSystemTests
     }
 
     [Fact]
-    public void Play_and_stop_reach_child_systems()
+    public void PlayAndStopReachChildSystems()
     {
         using var f = new RenderFixture();
         var parent = Make(10f);
@@ -70,7 +70,7 @@ public sealed class ParticleSystemTests
     [Theory]
     [InlineData(ParticleSystemSimulationSpace.World, true)]
     [InlineData(ParticleSystemSimulationSpace.Local, false)]
-    public void World_particles_stay_behind_a_moving_emitter_local_ones_travel_with_it(ParticleSystemSimulationSpace space, bool leftBehind)
+    public void WorldParticlesStayBehindAMovingEmitterLocalOnesTravelWithIt(ParticleSystemSimulationSpace space, bool leftBehind)
     {
         using var f = new RenderFixture();
         var ps = Make(0f);
@@ -84,7 +84,7 @@ public sealed class ParticleSystemTests
     }
 
     [Fact]
-    public void Bursts_fire_each_cycle_and_max_particles_caps_the_count()
+    public void BurstsFireEachCycleAndMaxParticlesCapsTheCount()
     {
         using var f = new RenderFixture();
         var ps = Make(0f);
@@ -98,7 +98,7 @@ public sealed class ParticleSystemTests
     }
 
     [Fact]
-    public void A_whole_system_is_one_draw_sized_to_its_live_particles()
+    public void AWholeSystemIsOneDrawSizedToItsLiveParticles()
     {
         using var f = new RenderFixture();
         RenderFixture.MakeCamera(new Vector3(0, 0, -10), Vector3.Zero);

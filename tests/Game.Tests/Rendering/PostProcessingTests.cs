@@ -44,7 +44,7 @@ public sealed class EarlyEffectRenderer : PostProcessEffectRenderer<EarlyEffect>
 public sealed class PostProcessingTests
 {
     [Fact]
-    public void Registered_effects_run_in_event_order_and_the_last_writes_to_the_screen()
+    public void RegisteredEffectsRunInEventOrderAndTheLastWritesToTheScreen()
     {
         TintEffectRenderer.Inits = TintEffectRenderer.Renders = TintEffectRenderer.Releases = 0;
         using (var f = new RenderFixture())
@@ -70,7 +70,7 @@ public sealed class PostProcessingTests
     }
 
     [Fact]
-    public void The_higher_priority_volume_wins_and_a_camera_without_a_layer_is_left_alone()
+    public void TheHigherPriorityVolumeWinsAndACameraWithoutALayerIsLeftAlone()
     {
         using var f = new RenderFixture();
         var cam = RenderFixture.MakeCamera(Vector3.Zero, Vector3.UnitZ);
@@ -87,7 +87,7 @@ public sealed class PostProcessingTests
     }
 
     [Fact]
-    public void A_failing_effect_passes_the_picture_through()
+    public void AFailingEffectPassesThePictureThrough()
     {
         using var f = new RenderFixture();
         var cam = RenderFixture.MakeCamera(Vector3.Zero, Vector3.UnitZ);

@@ -13,7 +13,7 @@ public sealed class QualitySettingsTests
     [InlineData(3, 1f, ShadowQuality.All, 500f)]
     [InlineData(9, 1f, ShadowQuality.All, 500f)]
     [InlineData(-1, 0.7f, ShadowQuality.Disable, 200f)]
-    public void A_level_applies_its_preset_and_out_of_range_levels_clamp(int level, float scale, ShadowQuality shadows, float distance)
+    public void ALevelAppliesItsPresetAndOutOfRangeLevelsClamp(int level, float scale, ShadowQuality shadows, float distance)
     {
         using var f = new RenderFixture();
         QualitySettings.SetQualityLevel(level);
@@ -24,7 +24,7 @@ public sealed class QualitySettingsTests
     }
 
     [Fact]
-    public void Shadows_switched_on_draw_a_shadow_map_and_switched_off_do_not()
+    public void ShadowsSwitchedOnDrawAShadowMapAndSwitchedOffDoNot()
     {
         using var f = new RenderFixture();
         RenderFixture.MakeCamera(new System.Numerics.Vector3(0, 3, -8), System.Numerics.Vector3.Zero);
@@ -41,7 +41,7 @@ public sealed class QualitySettingsTests
     }
 
     [Fact]
-    public void A_lower_resolution_scale_draws_the_world_offscreen_and_scales_it_up()
+    public void ALowerResolutionScaleDrawsTheWorldOffscreenAndScalesItUp()
     {
         using var f = new RenderFixture();
         RenderFixture.MakeCamera(System.Numerics.Vector3.Zero, System.Numerics.Vector3.UnitZ);

@@ -13,7 +13,7 @@ public sealed class SceneSmokeTests
     [InlineData("Showroom", "f:ShowroomHour=23;f:ShowroomClouds=1;i:ShowroomDoors=1")]
     [InlineData("Benchmark", "")]
     [InlineData("Benchmark", "f:BenchmarkHour=23;i:BenchmarkMirror=1;i:BenchmarkRain=1;i:SettingGraphicQuality=3")]
-    public void The_scene_builds_and_steps_headless_without_errors(string scene, string prefs)
+    public void TheSceneBuildsAndStepsHeadlessWithoutErrors(string scene, string prefs)
     {
         var previous = Prefs.Store;
         Prefs.Store = new MemoryKeyValueStore();
@@ -42,5 +42,30 @@ public sealed class SceneSmokeTests
             QualitySettings.SetQualityLevel(2);
         }
         Assert.Empty(errors);
+    }
+
+    [Fact]
+    public void TheBenchmarksFleetBusDrivesItsLaneAtItsSpeedWithTheWheelsRolling()
+    {
+        var previous = Prefs.Store;
+        Prefs.Store = new MemoryKeyValueStore();
+        try
+        {
+            using var f = new RenderFixture();
+            f.Engine.Engine.Scenes.LoadNow("Benchmark");
+            f.Engine.Frames(10);
+            var bus = EngineObject.FindObjectOfType<BusGame.Platform.Vehicles.CarController>()!;
+            var wheel = bus.wheels[0].spinModel!;
+            var start = bus.transform.position;
+            var spin = wheel.localRotation;
+            f.Engine.Frames(60);
+            Assert.True(bus.rigid.isKinematic);
+            Assert.InRange(bus.transform.position.Z - start.Z, 8.5f, 9.5f);
+            Assert.Equal(start.X, bus.transform.position.X, 3);
+            Assert.True(MathF.Abs(System.Numerics.Quaternion.Dot(spin, wheel.localRotation)) < 0.999f, "the wheels roll");
+            // The wheels stand on the road: the hub is a wheel's radius above it.
+            Assert.InRange(bus.wheels[0].wheelModel!.position.Y, 0.4f, 0.6f);
+        }
+        finally { Prefs.Store = previous; }
     }
 }

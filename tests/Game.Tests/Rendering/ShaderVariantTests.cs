@@ -18,7 +18,7 @@ public sealed class ShaderVariantTests : IDisposable
     [InlineData("windows at night", "NIGHT_WINDOWS")]
     [InlineData("shadows on", "SHADOWS")]
     [InlineData("shadows faded to nothing", "")]
-    public void Keywords_follow_what_the_draw_uses(string setup, string expected)
+    public void KeywordsFollowWhatTheDrawUses(string setup, string expected)
     {
         var m = new Material(Shader.Find("Standard")!);
         switch (setup)
@@ -44,7 +44,7 @@ public sealed class ShaderVariantTests : IDisposable
     }
 
     [Fact]
-    public void A_property_block_texture_turns_the_texture_on_for_that_draw_only()
+    public void APropertyBlockTextureTurnsTheTextureOnForThatDrawOnly()
     {
         var m = new Material(Shader.Find("Standard")!);
         var block = new PropertyTable();

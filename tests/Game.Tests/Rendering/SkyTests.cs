@@ -23,7 +23,7 @@ public sealed class SkyTests
     [InlineData(11f, 40f, 70f, false)]
     [InlineData(18.5f, 5f, 25f, false)]
     [InlineData(23f, -60f, -5f, true)]
-    public void The_hour_sets_the_sun_and_night(float hour, float minElevation, float maxElevation, bool night)
+    public void TheHourSetsTheSunAndNight(float hour, float minElevation, float maxElevation, bool night)
     {
         using var f = new RenderFixture();
         var sky = MakeSky(f, hour);
@@ -36,7 +36,7 @@ public sealed class SkyTests
     }
 
     [Fact]
-    public void Night_is_darker_and_bluer_than_day_and_evening_is_warm()
+    public void NightIsDarkerAndBluerThanDayAndEveningIsWarm()
     {
         using var f = new RenderFixture();
         var sky = MakeSky(f, 11f);
@@ -56,7 +56,7 @@ public sealed class SkyTests
     }
 
     [Fact]
-    public void Full_cloud_cover_dims_the_sun_softens_shadows_and_greys_the_sky()
+    public void FullCloudCoverDimsTheSunSoftensShadowsAndGreysTheSky()
     {
         using var f = new RenderFixture();
         var sky = MakeSky(f, 11f, clouds: 0.2f);
@@ -74,7 +74,7 @@ public sealed class SkyTests
     }
 
     [Fact]
-    public void Fog_is_switched_by_the_scene_and_coloured_by_the_sky()
+    public void FogIsSwitchedByTheSceneAndColouredByTheSky()
     {
         using var f = new RenderFixture();
         RenderSettings.fog = false;
@@ -89,7 +89,7 @@ public sealed class SkyTests
     }
 
     [Fact]
-    public void Render_settings_start_fresh_in_every_scene()
+    public void RenderSettingsStartFreshInEveryScene()
     {
         using var f = new RenderFixture();
         RenderSettings.fog = true;

@@ -15,7 +15,7 @@ public sealed class WindowRenderTests : IDisposable
     }
 
     [XvfbFact]
-    public void The_showroom_renders_a_lit_scene_with_sky_at_the_top()
+    public void TheShowroomRendersALitSceneWithSkyAtTheTop()
     {
         string shot = Path.Combine(_dir, "showroom.png");
         using var p = new GameProcess(["--scene", "Showroom", "--frames", "20", "--screenshot", shot, "--data-dir", _dir,

@@ -27,6 +27,7 @@ public class AdvertisingTests : IDisposable
             _below = UiFactory.Button(canvas.transform, "Below", "PLAY").At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 120));
             _below.onClick.AddPersistentListener(() => _belowClicks++);
         });
+        Ads.Capping = InterstitialCapping.Default;
         _f.Seconds(1.5f); // the first interstitial is ready a moment after set-up
     }
 
@@ -108,6 +109,50 @@ public class AdvertisingTests : IDisposable
         Assert.Equal(1, _belowClicks);
         Ads.HideBanner();
         Assert.False(Ads.IsBannerShowing);
+    }
+
+    /// <summary>
+    /// The game's capping, step by step: each step is "seconds-of-play action [expected]", where ask is a request
+    /// for an interstitial (+ shown, - not), pause and resume the game's pause (resume asks at once, as the pause
+    /// panel does), and video a rewarded video watched to the end.
+    /// </summary>
+    [Theory]
+    [InlineData("session start", "10 ask -", "100 ask -", "179 ask -", "182 ask +")]
+    [InlineData("first tap", "200 ask -", "201 ask +")]
+    [InlineData("spacing", "5 ask -", "182 ask +", "300 ask -", "360 ask -", "364 ask +")]
+    [InlineData("spacing after a video", "5 ask -", "190 video", "300 ask -", "372 ask +")]
+    [InlineData("resume", "5 ask -", "200 pause", "230 resume -", "233 ask +", "420 pause", "490 resume +")]
+    [InlineData("short pause late in the session", "5 ask -", "600 pause", "620 resume -", "650 pause", "759 resume +")]
+    public void TheGamesCappingFillsOnlyTheRequestsItAllows(string name, params string[] steps)
+    {
+        Ads.Capping = AdPolicy.Interstitials;
+        foreach (var step in steps)
+        {
+            var parts = step.Split(' ');
+            float at = float.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture);
+            while (Ads.PlaySeconds < at) _f.Frame(MathF.Min(0.5f, at - Ads.PlaySeconds + 0.01f));
+            int before = Ads.InterstitialsShown;
+            switch (parts[1])
+            {
+                case "ask": Ads.ShowInterstitial(); break;
+                case "pause": Ads.NotePaused(); continue;
+                case "resume": Ads.NoteResumed(); Ads.ShowInterstitial(); break;
+                case "video":
+                    bool? watched = null;
+                    Ads.ShowRewardedVideo(w => watched = w);
+                    _f.Seconds(7f);
+                    Assert.True(watched, $"{name}: {step}");
+                    continue;
+            }
+            bool shown = Ads.InterstitialsShown > before;
+            Assert.True(shown == (parts[2] == "+"), $"{name}: {step} {(shown ? "showed" : "did not show")} an interstitial");
+            if (shown)
+            {
+                _f.Seconds(AdvertisingService.InterstitialLockSeconds + 0.2f);
+                Ads.CloseFullScreen();
+                Assert.False(Ads.IsFullScreenShowing);
+            }
+        }
     }
 
     sealed class LevelStub : Behaviour

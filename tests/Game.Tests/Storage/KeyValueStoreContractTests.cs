@@ -18,7 +18,7 @@ public sealed class KeyValueStoreContractTests
 
     [Theory]
     [MemberData(nameof(Ints))]
-    public void Int_round_trips(string kind, int value)
+    public void IntRoundTrips(string kind, int value)
     {
         using var t = new StoreUnderTest(kind);
         t.Store.SetInt("k", value);
@@ -28,7 +28,7 @@ public sealed class KeyValueStoreContractTests
 
     [Theory]
     [MemberData(nameof(Floats))]
-    public void Float_round_trips_exactly(string kind, float value)
+    public void FloatRoundTripsExactly(string kind, float value)
     {
         using var t = new StoreUnderTest(kind);
         t.Store.SetFloat("k", value);
@@ -38,7 +38,7 @@ public sealed class KeyValueStoreContractTests
 
     [Theory]
     [MemberData(nameof(Strings))]
-    public void String_round_trips(string kind, string value)
+    public void StringRoundTrips(string kind, string value)
     {
         using var t = new StoreUnderTest(kind);
         t.Store.SetString("k", value);
@@ -60,7 +60,7 @@ public sealed class KeyValueStoreContractTests
 
     [Theory]
     [MemberData(nameof(Mismatches))]
-    public void A_value_of_another_type_reads_as_the_callers_default(string kind, string stored, string read)
+    public void AValueOfAnotherTypeReadsAsTheCallersDefault(string kind, string stored, string read)
     {
         using var t = new StoreUnderTest(kind);
         switch (stored)
@@ -81,7 +81,7 @@ public sealed class KeyValueStoreContractTests
 
     [Theory]
     [MemberData(nameof(Stores))]
-    public void Absent_keys_read_as_the_default_and_stay_absent(string kind)
+    public void AbsentKeysReadAsTheDefaultAndStayAbsent(string kind)
     {
         using var t = new StoreUnderTest(kind);
         Assert.Equal(500, t.Store.GetInt("PlayerLocalMoney", 500));
@@ -95,7 +95,7 @@ public sealed class KeyValueStoreContractTests
 
     [Theory]
     [MemberData(nameof(Stores))]
-    public void A_new_type_under_a_key_replaces_the_old_one(string kind)
+    public void ANewTypeUnderAKeyReplacesTheOldOne(string kind)
     {
         using var t = new StoreUnderTest(kind);
         t.Store.SetInt("k", 5);
@@ -108,7 +108,7 @@ public sealed class KeyValueStoreContractTests
 
     [Theory]
     [MemberData(nameof(Stores))]
-    public void NaN_is_refused_with_a_warning_and_the_old_value_stays(string kind)
+    public void NaNIsRefusedWithAWarningAndTheOldValueStays(string kind)
     {
         using var t = new StoreUnderTest(kind);
         t.Store.SetFloat("MusicVolume", 0.5f);
@@ -125,7 +125,7 @@ public sealed class KeyValueStoreContractTests
 
     [Theory]
     [MemberData(nameof(Stores))]
-    public void DeleteKey_removes_only_that_key(string kind)
+    public void DeleteKeyRemovesOnlyThatKey(string kind)
     {
         using var t = new StoreUnderTest(kind);
         t.Store.SetInt("a", 1);

@@ -12,7 +12,7 @@ public sealed class SqliteStoreFileTests : IDisposable
     public void Dispose() => _folder.Dispose();
 
     [Fact]
-    public void Values_are_rows_of_a_strict_prefs_table_tagged_with_their_kind()
+    public void ValuesAreRowsOfAStrictPrefsTableTaggedWithTheirKind()
     {
         var path = _folder.File("prefs.db");
         using (var store = SqliteKeyValueStore.Open(path, _warnings.Add))
@@ -38,19 +38,21 @@ public sealed class SqliteStoreFileTests : IDisposable
     }
 
     [Fact]
-    public void A_set_is_committed_when_it_returns()
+    public void ASetIsReadBackAtOnceAndCommittedBehindTheCaller()
     {
         var path = _folder.File("prefs.db");
         using var store = SqliteKeyValueStore.Open(path, _warnings.Add);
         store.SetInt("PlayerLocalMoney", 1200);
         store.SetInt("PlayerLocalMoney", 1300);
+        Assert.Equal(1300, store.GetInt("PlayerLocalMoney"));
 
-        // A second connection sees it while the store is still open: nothing waits for a flush or a close.
+        // A second connection sees it while the store is still open: the writer thread committed it.
+        Assert.True(store.Flush(TimeSpan.FromSeconds(5)));
         Assert.Equal((1L, (object)1300L), RawDatabase.Row(path, "PlayerLocalMoney"));
     }
 
     [Fact]
-    public void Open_creates_missing_folders_and_reports_the_full_path()
+    public void OpenCreatesMissingFoldersAndReportsTheFullPath()
     {
         var path = Path.Combine(_folder.Path, "a", "b", "prefs.db");
         using (var store = SqliteKeyValueStore.Open(path, _warnings.Add))
@@ -68,6 +70,7 @@ public sealed class SqliteStoreFileTests : IDisposable
     {
         { "text under int", "('k', 1, 'abc')" },
         { "int out of range", "('k', 1, 1099511627776)" },
+        { "text over the length limit", "('k', 3, printf('%.*c', 200000, 'x'))" },
         { "text under float", "('k', 2, '1.5')" },
         { "number under string", "('k', 3, 42)" },
         { "unknown kind", "('k', 9, 1)" },
@@ -76,7 +79,7 @@ public sealed class SqliteStoreFileTests : IDisposable
 
     [Theory]
     [MemberData(nameof(OddRows))]
-    public void A_row_whose_kind_and_value_disagree_reads_as_the_default(string _, string row)
+    public void ARowWhoseKindAndValueDisagreeReadsAsTheDefault(string _, string row)
     {
         var path = _folder.File("prefs.db");
         SqliteKeyValueStore.Open(path).Dispose();
@@ -88,15 +91,21 @@ public sealed class SqliteStoreFileTests : IDisposable
         Assert.Equal(-1, store.GetInt("k", -1));
         Assert.Equal(-1f, store.GetFloat("k", -1f));
         Assert.Equal("d", store.GetString("k", "d"));
-        Assert.Empty(_warnings);
+        Assert.Equal(-1, store.GetInt("k", -1));
+
+        // One line for the key, however often it is read, saying what the row holds.
+        var warning = Assert.Single(_warnings);
+        Assert.Contains("\"k\"", warning);
+        Assert.Contains("default", warning);
 
         // The game's next write under the key takes over cleanly.
         store.SetInt("k", 4);
+        Assert.True(store.Flush(TimeSpan.FromSeconds(5)));
         Assert.Equal((1L, (object)4L), RawDatabase.Row(path, "k"));
     }
 
     [Fact]
-    public void An_integral_float_written_as_an_integer_still_reads_as_a_float()
+    public void AnIntegralFloatWrittenAsAnIntegerStillReadsAsAFloat()
     {
         var path = _folder.File("prefs.db");
         SqliteKeyValueStore.Open(path).Dispose();
@@ -105,5 +114,17 @@ public sealed class SqliteStoreFileTests : IDisposable
 
         using var store = SqliteKeyValueStore.Open(path, _warnings.Add);
         Assert.Equal(5f, store.GetFloat("k"));
+    }
+
+    [Fact]
+    public void AStringOverTheLimitIsRefusedAndTheOldValueStays()
+    {
+        var path = _folder.File("prefs.db");
+        using var store = SqliteKeyValueStore.Open(path, _warnings.Add);
+        store.SetString("PlayerName", "Ana");
+        store.SetString("PlayerName", new string('x', PrefTable.MaxStringLength + 1));
+
+        Assert.Equal("Ana", store.GetString("PlayerName"));
+        Assert.Contains("limit", Assert.Single(_warnings));
     }
 }

@@ -8,7 +8,7 @@ namespace BusGame.Tests.UI;
 public sealed class ButtonClickTests
 {
     [Fact]
-    public void A_tap_clicks_once_and_a_press_that_slides_off_does_not_click()
+    public void ATapClicksOnceAndAPressThatSlidesOffDoesNotClick()
     {
         Button? b = null;
         using var ui = new UiTestScene(root => b = UiFactory.Button(root, "Play", "PLAY").At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 120)));
@@ -31,7 +31,7 @@ public sealed class ButtonClickTests
     }
 
     [Fact]
-    public void A_button_that_is_not_interactable_ignores_taps_and_Press()
+    public void AButtonThatIsNotInteractableIgnoresTapsAndPress()
     {
         Button? b = null;
         using var ui = new UiTestScene(root => b = UiFactory.Button(root, "Buy", "BUY", ButtonStyle.Danger).At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 120)));
@@ -48,7 +48,7 @@ public sealed class ButtonClickTests
     }
 
     [Fact]
-    public void A_hold_button_reports_down_and_up_even_when_the_finger_slides_off()
+    public void AHoldButtonReportsDownAndUpEvenWhenTheFingerSlidesOff()
     {
         Button? horn = null;
         using var ui = new UiTestScene(root => horn = UiFactory.Button(root, "Horn", "HORN").At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 300)));
@@ -68,7 +68,7 @@ public sealed class ButtonClickTests
     }
 
     [Fact]
-    public void Hiding_a_held_button_releases_it()
+    public void HidingAHeldButtonReleasesIt()
     {
         Button? brake = null;
         using var ui = new UiTestScene(root => brake = UiFactory.Button(root, "Brake", "BRAKE").At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 300)));

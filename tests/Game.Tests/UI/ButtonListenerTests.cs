@@ -22,7 +22,7 @@ public sealed class ButtonListenerTests
     }
 
     [Fact]
-    public void A_handler_that_rebinds_its_own_button_takes_effect_from_the_next_click_and_scene_wiring_stays()
+    public void AHandlerThatRebindsItsOwnButtonTakesEffectFromTheNextClickAndSceneWiringStays()
     {
         Button? back = null;
         using var ui = new UiTestScene(root => back = UiFactory.IconButton(root, "backBtn", UiShapes.Cross).At(new Vector2(0, 0), new Vector2(20, 20), new Vector2(120, 120)));
@@ -40,7 +40,7 @@ public sealed class ButtonListenerTests
     }
 
     [Fact]
-    public void Remove_all_touches_runtime_listeners_only_and_remove_listener_matches_method_groups()
+    public void RemoveAllTouchesRuntimeListenersOnlyAndRemoveListenerMatchesMethodGroups()
     {
         var e = new UiEvent();
         var log = new List<string>();
@@ -64,7 +64,7 @@ public sealed class ButtonListenerTests
     }
 
     [Fact]
-    public void A_listener_that_throws_is_logged_and_the_others_still_run()
+    public void AListenerThatThrowsIsLoggedAndTheOthersStillRun()
     {
         var e = new UiEvent<int>();
         int got = 0;

@@ -35,7 +35,7 @@ public sealed class ColorPickerTests
     }
 
     [Fact]
-    public void It_reports_its_colour_once_when_created_and_then_on_every_change_with_its_paint_type()
+    public void ItReportsItsColourOnceWhenCreatedAndThenOnEveryChangeWithItsPaintType()
     {
         var (ui, picker, painter) = Make();
         using var _ = ui;
@@ -53,7 +53,7 @@ public sealed class ColorPickerTests
     }
 
     [Fact]
-    public void Tapping_the_square_and_the_strip_sets_saturation_brightness_and_hue()
+    public void TappingTheSquareAndTheStripSetsSaturationBrightnessAndHue()
     {
         var (ui, picker, painter) = Make();
         using var _ = ui;
@@ -69,7 +69,7 @@ public sealed class ColorPickerTests
     }
 
     [Fact]
-    public void Typing_a_hex_code_applies_it_and_a_bad_code_is_put_back()
+    public void TypingAHexCodeAppliesItAndABadCodeIsPutBack()
     {
         var (ui, picker, painter) = Make();
         using var _ = ui;
@@ -90,7 +90,7 @@ public sealed class ColorPickerTests
     }
 
     [Fact]
-    public void Moving_a_channel_slider_changes_that_channel_only()
+    public void MovingAChannelSliderChangesThatChannelOnly()
     {
         var (ui, picker, painter) = Make();
         using var _ = ui;
@@ -105,7 +105,7 @@ public sealed class ColorPickerTests
     [InlineData("GG0000", false, 255, 255, 255)]
     [InlineData("FFF", false, 255, 255, 255)]
     [InlineData("", false, 255, 255, 255)]
-    public void Hex_codes_parse_strictly(string text, bool ok, int r, int g, int b)
+    public void HexCodesParseStrictly(string text, bool ok, int r, int g, int b)
     {
         Assert.Equal(ok, ColorPicker.TryParseHex(text, out var c));
         Assert.Equal(((byte)r, (byte)g, (byte)b), (c.ToBytes().r, c.ToBytes().g, c.ToBytes().b));

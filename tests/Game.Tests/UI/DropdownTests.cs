@@ -17,7 +17,7 @@ public sealed class DropdownTests
     }
 
     [Fact]
-    public void Tapping_opens_the_list_and_tapping_an_entry_picks_it()
+    public void TappingOpensTheListAndTappingAnEntryPicksIt()
     {
         var (ui, d) = Make();
         using var _ = ui;
@@ -39,7 +39,7 @@ public sealed class DropdownTests
     }
 
     [Fact]
-    public void Tapping_outside_the_open_list_closes_it_unchanged_and_does_not_reach_what_is_behind()
+    public void TappingOutsideTheOpenListClosesItUnchangedAndDoesNotReachWhatIsBehind()
     {
         Button? behind = null;
         Dropdown? d = null;
@@ -60,7 +60,7 @@ public sealed class DropdownTests
     }
 
     [Fact]
-    public void The_keyboard_opens_moves_and_picks()
+    public void TheKeyboardOpensMovesAndPicks()
     {
         var (ui, d) = Make(0);
         using var _ = ui;
@@ -78,7 +78,7 @@ public sealed class DropdownTests
     }
 
     [Fact]
-    public void Values_outside_the_options_are_clamped_and_set_without_notify_is_silent()
+    public void ValuesOutsideTheOptionsAreClampedAndSetWithoutNotifyIsSilent()
     {
         var (ui, d) = Make();
         using var _ = ui;

@@ -8,7 +8,7 @@ namespace BusGame.Tests.UI;
 public sealed class EventTriggerTests
 {
     [Fact]
-    public void A_steering_wheel_gets_down_drag_and_up_with_positions()
+    public void ASteeringWheelGetsDownDragAndUpWithPositions()
     {
         EventTrigger? wheel = null;
         using var ui = new UiTestScene(root =>

@@ -47,7 +47,7 @@ public sealed class InputFieldTests
     }
 
     [Fact]
-    public void Tapping_focuses_typing_inserts_and_enter_submits_and_ends_editing()
+    public void TappingFocusesTypingInsertsAndEnterSubmitsAndEndsEditing()
     {
         using var f = new Form();
         f.Focus();
@@ -63,7 +63,7 @@ public sealed class InputFieldTests
     }
 
     [Fact]
-    public void Editing_keys_move_the_caret_and_delete_where_it_is()
+    public void EditingKeysMoveTheCaretAndDeleteWhereItIs()
     {
         using var f = new Form("Bus Rom");
         f.Focus();
@@ -81,7 +81,7 @@ public sealed class InputFieldTests
     }
 
     [Fact]
-    public void A_selection_is_replaced_by_typing_and_ctrl_a_selects_everything()
+    public void ASelectionIsReplacedByTypingAndCtrlASelectsEverything()
     {
         using var f = new Form("Night Shift");
         f.Focus();
@@ -97,7 +97,7 @@ public sealed class InputFieldTests
     }
 
     [Fact]
-    public void The_length_limit_holds_for_typing_pasting_and_code()
+    public void TheLengthLimitHoldsForTypingPastingAndCode()
     {
         using var f = new Form(limit: 5);
         f.Focus();
@@ -112,7 +112,7 @@ public sealed class InputFieldTests
     }
 
     [Fact]
-    public void Escape_restores_the_text_from_before_editing_and_tapping_elsewhere_ends_editing()
+    public void EscapeRestoresTheTextFromBeforeEditingAndTappingElsewhereEndsEditing()
     {
         using var f = new Form("Driver");
         f.Focus();
@@ -137,7 +137,7 @@ public sealed class InputFieldTests
     [InlineData(ContentType.HexColor, "#ff00zz11", "#FF0011")]
     [InlineData(ContentType.Alphanumeric, "Room 42!", "Room42")]
     [InlineData(ContentType.Standard, "a\tb\u0001c", "abc")]
-    public void Content_types_keep_only_the_characters_they_allow(ContentType type, string typed, string expected)
+    public void ContentTypesKeepOnlyTheCharactersTheyAllow(ContentType type, string typed, string expected)
     {
         using var f = new Form(type: type);
         f.Focus();
@@ -146,7 +146,7 @@ public sealed class InputFieldTests
     }
 
     [Fact]
-    public void While_a_field_has_the_keyboard_button_shortcuts_do_not_fire()
+    public void WhileAFieldHasTheKeyboardButtonShortcutsDoNotFire()
     {
         using var f = new Form();
         f.other.shortcut = KeyCode.Escape;
@@ -160,7 +160,7 @@ public sealed class InputFieldTests
     }
 
     [Fact]
-    public void Setting_the_text_of_a_number_field_replaces_it_whole()
+    public void SettingTheTextOfANumberFieldReplacesItWhole()
     {
         using var f = new Form("1.5", type: ContentType.DecimalNumber);
         f.field.text = "3.25";
@@ -170,7 +170,7 @@ public sealed class InputFieldTests
     }
 
     [Fact]
-    public void A_click_puts_the_caret_at_the_nearest_gap_and_a_password_shows_bullets()
+    public void AClickPutsTheCaretAtTheNearestGapAndAPasswordShowsBullets()
     {
         using var f = new Form("abcdef", type: ContentType.Password);
         Assert.Equal("••••••", f.field.textComponent!.text);
@@ -179,7 +179,7 @@ public sealed class InputFieldTests
     }
 
     [Fact]
-    public void The_pointer_shows_a_text_bar_over_the_field_and_a_hand_over_a_button()
+    public void ThePointerShowsATextBarOverTheFieldAndAHandOverAButton()
     {
         using var f = new Form();
         f.ui.Input.MoveMouse(UiScript.ScreenPoint(f.field));

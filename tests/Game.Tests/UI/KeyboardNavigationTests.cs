@@ -8,7 +8,7 @@ namespace BusGame.Tests.UI;
 public sealed class KeyboardNavigationTests
 {
     [Fact]
-    public void Tab_walks_the_widgets_in_reading_order_and_enter_presses_the_focused_one()
+    public void TabWalksTheWidgetsInReadingOrderAndEnterPressesTheFocusedOne()
     {
         var buttons = new List<Button>();
         using var ui = new UiTestScene(root =>
@@ -31,7 +31,7 @@ public sealed class KeyboardNavigationTests
     }
 
     [Fact]
-    public void A_mouse_tap_on_a_button_does_not_steal_the_arrow_keys()
+    public void AMouseTapOnAButtonDoesNotStealTheArrowKeys()
     {
         Button? b = null;
         using var ui = new UiTestScene(root => b = UiFactory.Button(root, "Horn", "HORN").At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 100)));
@@ -40,7 +40,7 @@ public sealed class KeyboardNavigationTests
     }
 
     [Fact]
-    public void A_shortcut_taps_the_back_button_only_while_it_is_visible_and_not_covered()
+    public void AShortcutTapsTheBackButtonOnlyWhileItIsVisibleAndNotCovered()
     {
         Button? back = null;
         GameObject? popup = null;
@@ -71,7 +71,7 @@ public sealed class KeyboardNavigationTests
     }
 
     [Fact]
-    public void A_held_shortcut_holds_a_hold_button()
+    public void AHeldShortcutHoldsAHoldButton()
     {
         Button? horn = null;
         using var ui = new UiTestScene(root => horn = UiFactory.IconButton(root, "Horn", UiShapes.Circle).At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150, 150)));

@@ -8,7 +8,7 @@ namespace BusGame.Tests.UI;
 public sealed class LayoutTests
 {
     [Fact]
-    public void A_column_stacks_rows_with_padding_and_spacing_and_stretches_them_across()
+    public void AColumnStacksRowsWithPaddingAndSpacingAndStretchesThemAcross()
     {
         var rows = new List<RectTransform>();
         using var ui = new UiTestScene(root =>
@@ -33,7 +33,7 @@ public sealed class LayoutTests
     [InlineData(400f, 100f, 200f)]
     [InlineData(250f, 100f, 150f)]
     [InlineData(90f, 30f, 60f)]
-    public void A_row_short_of_room_shrinks_its_labels_first_then_everything(float room, float icon, float label)
+    public void ARowShortOfRoomShrinksItsLabelsFirstThenEverything(float room, float icon, float label)
     {
         RectTransform? a = null, b = null;
         using var ui = new UiTestScene(root =>
@@ -52,7 +52,7 @@ public sealed class LayoutTests
     }
 
     [Fact]
-    public void Inactive_children_and_ignored_ones_take_no_place()
+    public void InactiveChildrenAndIgnoredOnesTakeNoPlace()
     {
         RectTransform? last = null;
         using var ui = new UiTestScene(root =>
@@ -71,7 +71,7 @@ public sealed class LayoutTests
     // fixed columns (0 = as many as fit) -> where cell 4 lands
     [InlineData(3, 110f, 110f)]
     [InlineData(0, 0f, 110f)]
-    public void A_grid_fills_rows_of_equal_cells(int columns, float x, float y)
+    public void AGridFillsRowsOfEqualCells(int columns, float x, float y)
     {
         var cells = new List<RectTransform>();
         using var ui = new UiTestScene(root =>

@@ -39,7 +39,7 @@ public sealed class PointerBlockingTests
     [InlineData(false, true, "none", true)]
     [InlineData(false, false, "behind", true)]
     [InlineData(true, false, "behind", true)]
-    public void A_canvas_group_decides_whether_a_tap_stops_at_its_widgets(bool interactable, bool blocks, string expected, bool overUi)
+    public void ACanvasGroupDecidesWhetherATapStopsAtItsWidgets(bool interactable, bool blocks, string expected, bool overUi)
     {
         using var s = new Stack();
         s.group.interactable = interactable;
@@ -54,7 +54,7 @@ public sealed class PointerBlockingTests
     }
 
     [Fact]
-    public void A_group_that_lets_rays_through_over_empty_space_leaves_the_pointer_to_the_world()
+    public void AGroupThatLetsRaysThroughOverEmptySpaceLeavesThePointerToTheWorld()
     {
         CanvasGroup? g = null;
         Button? b = null;
@@ -74,7 +74,7 @@ public sealed class PointerBlockingTests
     }
 
     [Fact]
-    public void A_drag_that_began_on_the_ui_keeps_the_pointer_off_the_world_until_release_and_one_that_began_on_the_world_stays_there()
+    public void ADragThatBeganOnTheUiKeepsThePointerOffTheWorldUntilReleaseAndOneThatBeganOnTheWorldStaysThere()
     {
         Slider? s = null;
         using var ui = new UiTestScene(root => s = UiFactory.Slider(root, "S").At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 80)));
@@ -94,7 +94,7 @@ public sealed class PointerBlockingTests
     }
 
     [Fact]
-    public void The_higher_canvas_and_the_later_sibling_get_the_tap_and_a_disabled_canvas_lets_it_through()
+    public void TheHigherCanvasAndTheLaterSiblingGetTheTapAndADisabledCanvasLetsItThrough()
     {
         Button? low = null, high = null, later = null;
         Canvas? popup = null;

@@ -37,7 +37,7 @@ public sealed class ScrollRectTests
     }
 
     [Fact]
-    public void Rows_are_stacked_by_the_column_and_the_content_grows_with_them()
+    public void RowsAreStackedByTheColumnAndTheContentGrowsWithThem()
     {
         using var l = new RoomList(12);
         Assert.Equal(12 * 88 + 11 * 12, l.content.rect.height, 1);
@@ -48,7 +48,7 @@ public sealed class ScrollRectTests
     }
 
     [Fact]
-    public void The_wheel_scrolls_and_stops_at_the_ends()
+    public void TheWheelScrollsAndStopsAtTheEnds()
     {
         using var l = new RoomList(12);
         l.ui.Input.MoveMouse(UiScript.ScreenPoint(l.scroll));
@@ -64,7 +64,7 @@ public sealed class ScrollRectTests
     }
 
     [Fact]
-    public void Dragging_over_a_row_scrolls_the_list_instead_of_clicking_the_row_but_a_tap_still_clicks()
+    public void DraggingOverARowScrollsTheListInsteadOfClickingTheRowButATapStillClicks()
     {
         using var l = new RoomList(12);
         var start = UiScript.ScreenPoint(l.rows[3]);
@@ -80,7 +80,7 @@ public sealed class ScrollRectTests
     }
 
     [Fact]
-    public void A_row_scrolled_out_of_the_viewport_cannot_be_tapped_through_the_clip()
+    public void ARowScrolledOutOfTheViewportCannotBeTappedThroughTheClip()
     {
         using var l = new RoomList(12);
         // Row 8 lies below the 500-unit viewport while the list is at the top.
@@ -91,7 +91,7 @@ public sealed class ScrollRectTests
     }
 
     [Fact]
-    public void A_list_shorter_than_its_view_does_not_move()
+    public void AListShorterThanItsViewDoesNotMove()
     {
         using var l = new RoomList(2);
         l.ui.Input.MoveMouse(UiScript.ScreenPoint(l.scroll));

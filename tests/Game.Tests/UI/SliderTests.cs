@@ -20,7 +20,7 @@ public sealed class SliderTests
     [InlineData(0f, 10f, true, 0.52f, 5f)]
     [InlineData(-1f, 1f, false, 0.0f, -1f)]
     [InlineData(-1f, 1f, false, 1.0f, 1f)]
-    public void Pressing_the_track_jumps_the_value_there(float min, float max, bool whole, float at, float expected)
+    public void PressingTheTrackJumpsTheValueThere(float min, float max, bool whole, float at, float expected)
     {
         var (ui, s) = Make(min, max, expected == min ? max : min, whole);
         using var _ = ui;
@@ -36,7 +36,7 @@ public sealed class SliderTests
     }
 
     [Fact]
-    public void Dragging_the_handle_follows_the_finger_and_releasing_raises_pointer_up_once()
+    public void DraggingTheHandleFollowsTheFingerAndReleasingRaisesPointerUpOnce()
     {
         var (ui, s) = Make(-1, 1, 0);
         using var _ = ui;
@@ -54,7 +54,7 @@ public sealed class SliderTests
     }
 
     [Fact]
-    public void Setting_without_notify_moves_the_handle_silently_and_values_clamp_to_the_range()
+    public void SettingWithoutNotifyMovesTheHandleSilentlyAndValuesClampToTheRange()
     {
         var (ui, s) = Make(0, 100, 10, whole: true);
         using var _ = ui;
@@ -73,7 +73,7 @@ public sealed class SliderTests
     }
 
     [Fact]
-    public void A_vertical_slider_fills_from_the_bottom()
+    public void AVerticalSliderFillsFromTheBottom()
     {
         var (ui, s) = Make(0, 1, 0.25f);
         using var _ = ui;

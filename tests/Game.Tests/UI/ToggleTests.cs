@@ -8,7 +8,7 @@ namespace BusGame.Tests.UI;
 public sealed class ToggleTests
 {
     [Fact]
-    public void A_tap_flips_a_switch_tints_its_track_and_reports_the_new_state()
+    public void ATapFlipsASwitchTintsItsTrackAndReportsTheNewState()
     {
         Toggle? abs = null;
         using var ui = new UiTestScene(root => abs = UiFactory.Switch(root, "ABS", "Anti-lock brakes").At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560, 80)));
@@ -24,7 +24,7 @@ public sealed class ToggleTests
     }
 
     [Fact]
-    public void In_a_group_one_tab_is_on_and_the_on_tab_cannot_be_tapped_off()
+    public void InAGroupOneTabIsOnAndTheOnTabCannotBeTappedOff()
     {
         var tabs = new List<Toggle>();
         using var ui = new UiTestScene(root =>

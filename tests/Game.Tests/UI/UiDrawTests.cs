@@ -10,7 +10,7 @@ namespace BusGame.Tests.UI;
 public sealed class UiDrawTests
 {
     [Fact]
-    public void Only_visible_text_is_drawn_and_a_turned_needle_restores_the_transform()
+    public void OnlyVisibleTextIsDrawnAndATurnedNeedleRestoresTheTransform()
     {
         Text? shown = null, faded = null, offCanvas = null;
         CanvasGroup? group = null;

@@ -24,7 +24,7 @@ public sealed class UiFrameOrderTests
     }
 
     [Fact]
-    public void A_tap_on_a_button_is_handled_before_update_and_never_counts_as_a_world_click()
+    public void ATapOnAButtonIsHandledBeforeUpdateAndNeverCountsAsAWorldClick()
     {
         Button? b = null;
         WorldClicks? world = null;

@@ -9,7 +9,7 @@ namespace BusGame.Tests.UI;
 public sealed class UiGallerySceneTests
 {
     [Fact]
-    public void The_gallery_builds_with_every_widget_and_runs_without_errors()
+    public void TheGalleryBuildsWithEveryWidgetAndRunsWithoutErrors()
     {
         Screen.SetSize(1280, 720);
         var errors = new List<string>();

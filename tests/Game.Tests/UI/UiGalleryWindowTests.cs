@@ -15,7 +15,7 @@ public sealed class UiGalleryWindowTests : IDisposable
     }
 
     [XvfbFact]
-    public void The_gallery_renders_its_colour_strip_and_amber_buttons()
+    public void TheGalleryRendersItsColourStripAndAmberButtons()
     {
         string shot = Path.Combine(_dir, "gallery.png");
         using var p = new GameProcess(["--scene", "UiGallery", "--frames", "20", "--screenshot", shot, "--data-dir", _dir],

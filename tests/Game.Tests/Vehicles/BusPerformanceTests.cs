@@ -14,14 +14,14 @@ public class BusPerformanceTests(ITestOutputHelper output)
         float t50 = rig.AccelerateTo(50f);
         output.WriteLine($"0-50 km/h in {t50:0.0} s");
         Assert.InRange(t50, 10f, 20f);
-        rig.Car.throttleInput = 1f;
+        rig.Car.input.throttle = 1f;
         rig.Seconds(90f);
         float top = rig.Kmh;
         output.WriteLine($"top speed {top:0.0} km/h in gear {rig.Car.currentGear + 1}");
         Assert.InRange(top, 90f, 100f);
         // It got there through its gears and kept the engine under the governor.
         Assert.Equal(rig.Car.gearCount - 1, rig.Car.currentGear);
-        Assert.InRange(rig.Car.engineRPM, rig.Car.minEngineRPM, rig.Car.maxEngineRPM);
+        Assert.InRange(rig.Car.engineRPM, rig.Car.spec.minEngineRPM, rig.Car.spec.maxEngineRPM);
     }
 
     [Theory]
@@ -33,7 +33,7 @@ public class BusPerformanceTests(ITestOutputHelper output)
         rig.Car.ABS = abs;
         rig.AccelerateTo(50f);
         float z0 = rig.Car.transform.position.Z;
-        rig.Car.brakeInput = 1f;
+        rig.Car.input.brake = 1f;
         int steps = 0, locked = 0;
         bool acted = false;
         while (rig.Car.rigid.velocity.Length() > 0.05f && steps < 1000)
@@ -68,7 +68,7 @@ public class BusPerformanceTests(ITestOutputHelper output)
             rig.Car.ABS = abs;
             rig.AccelerateTo(50f);
             float z0 = rig.Car.transform.position.Z;
-            rig.Car.brakeInput = 1f;
+            rig.Car.input.brake = 1f;
             rig.Seconds(6f);
             return rig.Car.transform.position.Z - z0;
         }
@@ -84,12 +84,12 @@ public class BusPerformanceTests(ITestOutputHelper output)
     {
         using var rig = BusRig.Road(at: new System.Numerics.Vector3(0, 0, 0));
         rig.AccelerateTo(kmh);
-        rig.Car.steerInput = 1f;
+        rig.Car.input.steer = 1f;
         float worstRoll = 0f;
         int fewestGrounded = 4;
         for (int i = 0; i < 400; i++)
         {
-            rig.Car.throttleInput = rig.Kmh < kmh ? 0.7f : 0f;
+            rig.Car.input.throttle = rig.Kmh < kmh ? 0.7f : 0f;
             rig.Frames(1);
             worstRoll = MathF.Max(worstRoll, MathF.Abs(Mathf.DeltaAngle(0f, rig.Car.transform.eulerAngles.Z)));
             fewestGrounded = Math.Min(fewestGrounded, Array.FindAll(rig.Car.wheels, w => w.Collider.isGrounded).Length);
@@ -108,7 +108,7 @@ public class BusPerformanceTests(ITestOutputHelper output)
     public void TheSteeringLockNarrowsWithSpeed(float kmh, float expectedLock)
     {
         using var rig = BusRig.Road();
-        rig.Car.steerInput = 1f;
+        rig.Car.input.steer = 1f;
         for (int i = 0; i < 50; i++)
         {
             // Held at the speed along wherever the bus points, so only the lock is judged.

@@ -9,8 +9,8 @@ using BusGame.Tests.Physics;
 namespace BusGame.Tests.Vehicles;
 
 /// <summary>
-/// A fleet bus on a long road (flat, or sloping up towards +Z), with a fresh save, fresh package settings and the
-/// engine running. Frames are one physics step long, so a simulated second is 50 frames.
+/// A fleet bus on a long road (flat, or sloping up towards +Z), with a fresh save, fresh package settings (the game's
+/// hooks connected) and the engine running. Frames are one physics step long, so a simulated second is 50 frames.
 /// </summary>
 internal sealed class BusRig : IDisposable
 {
@@ -46,11 +46,12 @@ internal sealed class BusRig : IDisposable
         return rig;
     }
 
-    /// <summary>A fresh save and package settings.</summary>
+    /// <summary>A fresh save and package settings, with the game's hooks connected.</summary>
     public static void Reset()
     {
         Prefs.Store = new MemoryKeyValueStore();
         VehicleSettings.Reset();
+        BusGame.Services.GameVehicleHooks.Connect(VehicleSettings.Instance.hooks);
         VehicleCatalog.instance = null;
     }
 
@@ -67,14 +68,14 @@ internal sealed class BusRig : IDisposable
     public float AccelerateTo(float kmh, float limit = 120f)
     {
         float t = 0f;
-        Car.throttleInput = 1f;
-        Car.brakeInput = 0f;
+        Car.input.throttle = 1f;
+        Car.input.brake = 0f;
         while (Kmh < kmh && t < limit)
         {
             F.Frame(Step);
             t += Step;
         }
-        Car.throttleInput = 0f;
+        Car.input.throttle = 0f;
         return t;
     }
 
@@ -83,7 +84,7 @@ internal sealed class BusRig : IDisposable
     {
         for (int i = 0; i < (int)(seconds / Step); i++)
         {
-            Car.throttleInput = Mathf.Clamp01((kmh - Kmh) * 0.5f);
+            Car.input.throttle = Mathf.Clamp01((kmh - Kmh) * 0.5f);
             F.Frame(Step);
         }
     }

@@ -17,7 +17,7 @@ public class CarSoundsTests
         Assert.Equal(1f, engine.pitch, 1);
         float idleVolume = engine.volume;
 
-        rig.Car.throttleInput = 1f;
+        rig.Car.input.throttle = 1f;
         float highest = 0f;
         for (int i = 0; i < 300; i++)
         {
@@ -29,7 +29,7 @@ public class CarSoundsTests
         Assert.Equal(CarSounds.EnginePitch(rig.Car, rig.Car.engineRPM), engine.pitch, 3);
         Assert.True(engine.volume > idleVolume + 0.3f);
 
-        rig.Car.throttleInput = 0f;
+        rig.Car.input.throttle = 0f;
         rig.Car.KillEngine();
         rig.Seconds(1f);
         Assert.False(engine.isPlaying);

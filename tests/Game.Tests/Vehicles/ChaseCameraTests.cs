@@ -46,7 +46,7 @@ public class ChaseCameraTests
     {
         using var rig = WithCamera(yaw: 0f);
         rig.AccelerateTo(40f);
-        rig.Car.throttleInput = 0.5f;
+        rig.Car.input.throttle = 0.5f;
         float camMin = float.MaxValue, camMax = 0f, bodyMin = float.MaxValue, bodyMax = 0f;
         var body = rig.Car.visualRoot!;
         var lastCam = Camera.transform.position;
@@ -125,7 +125,7 @@ public class ChaseCameraTests
     {
         using var rig = WithCamera();
         var calls = new List<(int, bool)>();
-        VehicleSettings.Instance.hooks.soundChannel = (c, on) => calls.Add((c, on));
+        BusGame.Services.GameVehicleHooks.Connect(VehicleSettings.Instance.hooks, soundChannel: (c, on) => calls.Add((c, on)));
         Camera.ChangeCamera(CameraMode.Cockpit);
         Assert.Empty(calls);
 
@@ -136,7 +136,7 @@ public class ChaseCameraTests
         Camera.ChangeCamera(CameraMode.Cockpit);
         Assert.Equal([(1, false), (2, true)], calls);
         calls.Clear();
-        Camera.RefreshRainSound();
+        Camera.RefreshViewSound();
         Assert.Equal([(1, false), (2, true)], calls);
     }
 

@@ -31,14 +31,14 @@ public class ControlTypeTests
         var right = OnScreenControls.Instance!.rightButton!;
         Mouse.MoveMouse(Centre(right)).MouseDown();
         rig.Seconds(0.26f);
-        Assert.InRange(rig.Car.steerInput, 0.45f, 0.6f);
+        Assert.InRange(rig.Car.input.steer, 0.45f, 0.6f);
         rig.Seconds(0.4f);
-        Assert.Equal(1f, rig.Car.steerInput);
+        Assert.Equal(1f, rig.Car.input.steer);
         Mouse.MouseUp();
         rig.Seconds(0.14f);
-        Assert.InRange(rig.Car.steerInput, 0.4f, 0.55f);
+        Assert.InRange(rig.Car.input.steer, 0.4f, 0.55f);
         rig.Seconds(0.2f);
-        Assert.Equal(0f, rig.Car.steerInput);
+        Assert.Equal(0f, rig.Car.input.steer);
     }
 
     [Fact]
@@ -58,7 +58,7 @@ public class ControlTypeTests
         rig.Frames(2);
         // A quarter turn clockwise out of 270 degrees each way steers a third to the right.
         Assert.Equal(90f / 270f, wheel.input, 1);
-        Assert.Equal(wheel.input, rig.Car.steerInput, 3);
+        Assert.Equal(wheel.input, rig.Car.input.steer, 3);
         Mouse.MouseUp();
         // Back to the middle at two full locks a second: a third of a lock takes a sixth of a second.
         rig.Seconds(0.1f);
@@ -75,11 +75,11 @@ public class ControlTypeTests
         // The desktop tilt follows the mouse: half way to the right edge leans the screen a little over 22 degrees.
         Mouse.MoveMouse(new Vector2(1280f * 0.75f, 360f));
         rig.Frames(2);
-        Assert.Equal(Input.acceleration.X, rig.Car.steerInput, 3);
-        Assert.InRange(rig.Car.steerInput, 0.3f, 0.45f);
+        Assert.Equal(Input.acceleration.X, rig.Car.input.steer, 3);
+        Assert.InRange(rig.Car.input.steer, 0.3f, 0.45f);
         VehicleSettings.Instance.gyroSensitivity = 5f;
         rig.Frames(1);
-        Assert.Equal(1f, rig.Car.steerInput);
+        Assert.Equal(1f, rig.Car.input.steer);
     }
 
     [Fact]
@@ -93,11 +93,11 @@ public class ControlTypeTests
         rig.Frames(1);
         Mouse.MoveMouse(c + new Vector2(stick.radius * 0.5f * scale, -stick.radius * 0.8f * scale));
         rig.Frames(2);
-        Assert.Equal(0.5f, rig.Car.steerInput, 1);
-        Assert.Equal(0.8f, rig.Car.throttleInput, 1);
+        Assert.Equal(0.5f, rig.Car.input.steer, 1);
+        Assert.Equal(0.8f, rig.Car.input.throttle, 1);
         Mouse.MoveMouse(c + new Vector2(0f, stick.radius * 2f * scale));
         rig.Frames(2);
-        Assert.Equal(1f, rig.Car.brakeInput, 2);
+        Assert.Equal(1f, rig.Car.input.brake, 2);
         Mouse.MouseUp();
         rig.Frames(2);
         Assert.Equal(Vector2.Zero, stick.input);
@@ -117,9 +117,9 @@ public class ControlTypeTests
         var r = controls.gasPedal!.GetComponent<RectTransform>()!.screenRect;
         Mouse.MoveMouse(new Vector2(r.center.X, r.yMax - r.height * height)).MouseDown();
         rig.Frames(2);
-        Assert.InRange(rig.Car.throttleInput, minimum - 0.06f, minimum + 0.06f);
+        Assert.InRange(rig.Car.input.throttle, minimum - 0.06f, minimum + 0.06f);
         Mouse.MouseUp();
         rig.Frames(1);
-        Assert.Equal(0f, rig.Car.throttleInput);
+        Assert.Equal(0f, rig.Car.input.throttle);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using BusGame.Core;
 using BusGame.Platform.Storage;
 using BusGame.Platform.Vehicles;
 using Xunit;
@@ -6,13 +7,14 @@ using Xunit.Abstractions;
 
 namespace BusGame.Tests.Vehicles;
 
-/// <summary>Cruise control: throttle = Clamp((target - speed) x sensitivity, -1, 1) while "IsCruiseEnable" is 1.</summary>
+/// <summary>Cruise control: throttle = Clamp((target - speed) x sensitivity, -1, 1) while the game supplies a target ("IsCruiseEnable" is 1).</summary>
 public class CruiseControlTests(ITestOutputHelper output)
 {
     static BusRig Cruising(float slope = 0f, float target = 60f)
     {
         var rig = BusRig.Road(slopeDegrees: slope, extra: _ => DrivingControlsFactory.Build());
-        VehicleSettings.Instance.hooks.cruiseTargetSpeed = () => target;
+        // As the level's hook: a target only while the saved flag is on.
+        VehicleSettings.Instance.hooks.cruiseTargetSpeed = () => PrefManager.IsCruiseEnable ? target : null;
         Prefs.SetInt("IsCruiseEnable", 1);
         return rig;
     }
@@ -39,7 +41,7 @@ public class CruiseControlTests(ITestOutputHelper output)
     public void DownASlopeItBrakesToKeepTheTarget()
     {
         using var rig = BusRig.Road(slopeDegrees: -5f, extra: _ => DrivingControlsFactory.Build());
-        VehicleSettings.Instance.hooks.cruiseTargetSpeed = () => 40f;
+        VehicleSettings.Instance.hooks.cruiseTargetSpeed = () => PrefManager.IsCruiseEnable ? 40f : null;
         Prefs.SetInt("IsCruiseEnable", 1);
         bool braked = false;
         float hi = 0f;
@@ -47,7 +49,7 @@ public class CruiseControlTests(ITestOutputHelper output)
         {
             rig.Frames(1);
             if (i > 500) hi = MathF.Max(hi, rig.Car.speed);
-            braked |= rig.Car.brakeInput > 0.05f;
+            braked |= rig.Car.input.brake > 0.05f;
         }
         output.WriteLine($"down 5 degrees at 40 km/h: up to {hi:0.00} km/h");
         Assert.True(braked, "it never braked");

@@ -32,14 +32,14 @@ public class DesktopDrivingTests
         Assert.True(rig.Kmh > 20f);
         Keys.KeyUp(KeyCode.W).KeyDown(KeyCode.D);
         rig.Seconds(1f);
-        Assert.True(rig.Car.steerInput > 0.9f);
+        Assert.True(rig.Car.input.steer > 0.9f);
         Assert.True(rig.Car.rigid.angularVelocity.Y > 0.1f);
         Keys.KeyUp(KeyCode.D).KeyDown(KeyCode.LeftArrow);
         rig.Seconds(1f);
-        Assert.True(rig.Car.steerInput < -0.9f);
+        Assert.True(rig.Car.input.steer < -0.9f);
         Keys.KeyUp(KeyCode.LeftArrow).KeyDown(KeyCode.DownArrow);
         rig.Seconds(4f);
-        Assert.True(rig.Car.brakeInput > 0.9f || rig.Car.currentGear < 0);
+        Assert.True(rig.Car.input.brake > 0.9f || rig.Car.currentGear < 0);
         // Held at a standstill, the brake key backs the bus up.
         rig.Seconds(4f);
         Assert.Equal(-1, rig.Car.currentGear);
@@ -66,9 +66,9 @@ public class DesktopDrivingTests
         Tap(KeyCode.Space);
         Assert.True(OnScreenControls.Instance!.handbrakeOn);
         Assert.Equal("Handbrake on", VehicleInfoLabel.Instance!.current);
-        Assert.Equal(1f, rig.Car.handbrakeInput);
+        Assert.Equal(1f, rig.Car.input.handbrake);
         Tap(KeyCode.Space);
-        Assert.Equal(0f, rig.Car.handbrakeInput);
+        Assert.Equal(0f, rig.Car.input.handbrake);
         Tap(KeyCode.Q);
         Assert.Equal(IndicatorMode.Left, rig.Car.indicatorsOn);
         Tap(KeyCode.X);

@@ -56,7 +56,7 @@ public class DrivingAidTests(ITestOutputHelper output)
         {
             using var rig = Bus(tcs: tcs);
             Grip(rig.Car, 0.15f, 0.3f);
-            rig.Car.throttleInput = 1f;
+            rig.Car.input.throttle = 1f;
             float worst = 0f;
             for (int i = 0; i < 300; i++)
             {
@@ -84,7 +84,7 @@ public class DrivingAidTests(ITestOutputHelper output)
         float worst = 0f;
         void Run(float steer, float seconds)
         {
-            rig.Car.steerInput = steer;
+            rig.Car.input.steer = steer;
             for (int i = 0; i < (int)(seconds / BusRig.Step); i++)
             {
                 rig.Frames(1);

@@ -24,11 +24,11 @@ public class FleetDrivingTests(ITestOutputHelper output)
         using var rig = BusRig.Road(bus);
         float t50 = rig.AccelerateTo(50f);
         float z0 = rig.Car.transform.position.Z;
-        rig.Car.brakeInput = 1f;
+        rig.Car.input.brake = 1f;
         rig.Seconds(6f);
         float stop = rig.Car.transform.position.Z - z0;
-        rig.Car.brakeInput = 0f;
-        rig.Car.throttleInput = 1f;
+        rig.Car.input.brake = 0f;
+        rig.Car.input.throttle = 1f;
         rig.Seconds(90f);
         float top = rig.Kmh;
         output.WriteLine($"{spec.name}: 0-50 {t50:0.0} s, top {top:0.0} km/h (limit {spec.maxSpeed}), 50-0 in {stop:0.0} m");
@@ -43,12 +43,12 @@ public class FleetDrivingTests(ITestOutputHelper output)
     {
         using var rig = BusRig.Road(bus, at: Vector3.Zero);
         rig.AccelerateTo(45f);
-        rig.Car.steerInput = 1f;
+        rig.Car.input.steer = 1f;
         float worstRoll = 0f;
         int fewest = rig.Car.wheels.Length;
         for (int i = 0; i < 300; i++)
         {
-            rig.Car.throttleInput = rig.Kmh < 45f ? 0.6f : 0f;
+            rig.Car.input.throttle = rig.Kmh < 45f ? 0.6f : 0f;
             rig.Frames(1);
             worstRoll = MathF.Max(worstRoll, MathF.Abs(Mathf.DeltaAngle(0f, rig.Car.transform.eulerAngles.Z)));
             int down = 0;

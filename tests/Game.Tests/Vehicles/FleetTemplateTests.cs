@@ -50,8 +50,10 @@ public class FleetTemplateTests : IDisposable
             Assert.Same(car.prefab, record.CarObj);
             Assert.False(car.gameObject.activeSelf);
             Assert.Equal(i, car.GetComponent<FleetBusParts>()!.vehicleId);
-            // The online level spawns the networked copy by the entry's name.
-            Assert.Same(car.prefab, Resources.Load<Prefab>(VehicleCatalog.NetworkedVehiclesFolder + "/" + car.name));
+            // The online level spawns the networked copy by the entry's name: the same bus with a network view.
+            var networked = Resources.Load<Prefab>(VehicleCatalog.NetworkedVehiclesFolder + "/" + car.name)!;
+            Assert.Equal(car.name, networked.Name);
+            Assert.NotNull(networked.Template.GetComponent<BusGame.Platform.Networking.NetworkView>());
             Assert.False(string.IsNullOrWhiteSpace(record.displayPrice));
             if (i > 0) Assert.True(record.CarPrice > garage.carManager[i - 1].CarPrice);
             Assert.InRange(record.Speed, 100f, 500f);

@@ -10,7 +10,7 @@ public class GearboxTests
     static float FirstUpshiftSpeed(float throttle)
     {
         using var rig = BusRig.Road();
-        rig.Car.throttleInput = throttle;
+        rig.Car.input.throttle = throttle;
         for (int i = 0; i < 3000 && rig.Car.currentGear == 0 && !rig.Car.changingGear; i++) rig.Frames(1);
         return rig.Kmh;
     }
@@ -22,7 +22,7 @@ public class GearboxTests
         Assert.True(light < full * 0.85f, $"light throttle shifted at {light:0.0} km/h, full at {full:0.0}");
 
         using var rig = BusRig.Road();
-        rig.Car.throttleInput = 1f;
+        rig.Car.input.throttle = 1f;
         int highest = 0, lastGear = 0;
         bool neverSkipped = true;
         for (int i = 0; i < 3000; i++)
@@ -44,7 +44,7 @@ public class GearboxTests
         rig.AccelerateTo(60f);
         int top = rig.Car.currentGear;
         Assert.True(top >= 2);
-        rig.Car.brakeInput = 0.35f;
+        rig.Car.input.brake = 0.35f;
         int lowestWhileMoving = top;
         for (int i = 0; i < 1500 && rig.Kmh > 3f; i++)
         {
@@ -63,7 +63,7 @@ public class GearboxTests
         rig.AccelerateTo(45f);
         rig.Hold(45f, 8f);
         int cruising = rig.Car.currentGear;
-        rig.Car.throttleInput = 1f;
+        rig.Car.input.throttle = 1f;
         bool down = false;
         for (int i = 0; i < 100; i++)
         {
@@ -78,11 +78,11 @@ public class GearboxTests
     {
         using var rig = BusRig.Road();
         VehicleSettings.Instance.automaticGear = false;
-        rig.Car.throttleInput = 1f;
+        rig.Car.input.throttle = 1f;
         rig.Seconds(12f);
         Assert.Equal(0, rig.Car.currentGear);
         // First gear runs out of revs: the governor holds it, and the speed stops rising.
-        Assert.InRange(rig.Car.engineRPM, rig.Car.maxEngineRPM - 150f, rig.Car.maxEngineRPM * 1.05f);
+        Assert.InRange(rig.Car.engineRPM, rig.Car.spec.maxEngineRPM - 150f, rig.Car.spec.maxEngineRPM * 1.05f);
         float held = rig.Kmh;
         rig.Seconds(3f);
         Assert.InRange(rig.Kmh, held - 2f, held + 1f);
@@ -102,10 +102,10 @@ public class GearboxTests
     {
         using var rig = BusRig.Road();
         rig.Car.neutralGear = true;
-        rig.Car.throttleInput = 1f;
+        rig.Car.input.throttle = 1f;
         rig.Seconds(4f);
         Assert.InRange(rig.Kmh, 0f, 0.5f);
-        Assert.True(rig.Car.engineRPM > rig.Car.maxEngineRPM * 0.9f);
+        Assert.True(rig.Car.engineRPM > rig.Car.spec.maxEngineRPM * 0.9f);
         Assert.Equal("N", rig.Car.gearText);
         rig.Car.neutralGear = false;
         rig.Seconds(3f);
@@ -123,17 +123,17 @@ public class GearboxTests
         Assert.Equal(-1, rig.Car.currentGear);
         Assert.True(rig.Car.reversing);
         Assert.Equal("R", rig.Car.gearText);
-        rig.Car.throttleInput = 0.6f;
+        rig.Car.input.throttle = 0.6f;
         rig.Seconds(4f);
         Assert.True(rig.Car.forwardSpeed < -2f, $"forward speed {rig.Car.forwardSpeed:0.0} m/s");
-        rig.Car.throttleInput = 0f;
-        rig.Car.brakeInput = 1f;
+        rig.Car.input.throttle = 0f;
+        rig.Car.input.brake = 1f;
         rig.Seconds(3f);
-        rig.Car.brakeInput = 0f;
+        rig.Car.input.brake = 0f;
         rig.Car.StartCoroutine("ChangeGear", 0);
         rig.Seconds(1f);
         Assert.Equal(0, rig.Car.currentGear);
-        rig.Car.throttleInput = 0.6f;
+        rig.Car.input.throttle = 0.6f;
         rig.Seconds(3f);
         Assert.True(rig.Car.forwardSpeed > 2f);
     }

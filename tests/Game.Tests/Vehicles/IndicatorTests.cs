@@ -61,10 +61,10 @@ public class IndicatorTests
         rig.Frames(1);
         Assert.False(Lamp(VehicleLightKind.Headlight).isOn);
 
-        rig.Car.brakeInput = 1f;
+        rig.Car.input.brake = 1f;
         rig.Frames(2);
         Assert.True(Lamp(VehicleLightKind.Brake).isOn);
-        rig.Car.brakeInput = 0f;
+        rig.Car.input.brake = 0f;
         rig.Car.SelectGear(-1);
         rig.Seconds(1f);
         Assert.False(Lamp(VehicleLightKind.Brake).isOn);

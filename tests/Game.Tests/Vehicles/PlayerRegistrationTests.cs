@@ -63,7 +63,7 @@ public class PlayerRegistrationTests
         Assert.Same(second, VehicleSceneManager.ActivePlayerVehicle);
         Assert.Same(second, VehicleSceneManager.ActivePlayerCamera!.playerCar);
         Assert.False(rig.Car.canControl);
-        rig.Car.throttleInput = 1f;
+        rig.Car.input.throttle = 1f;
         rig.Seconds(2f);
         Assert.InRange(rig.Kmh, 0f, 0.3f);
 

@@ -7,7 +7,7 @@ namespace BusGame.Content;
 
 /// <summary>
 /// Builds a bus template from its spec: the rigid body and its body collider (tagged "Player"), the wheel colliders
-/// and their markers "FL", "FR", "BL", "BR", the car controller with the record's engine, gearbox, brakes and tyres,
+/// and their markers "FL", "FR", "BL", "BR", the car controller driving with the record (engine, gearbox, brakes and tyres),
 /// and its sounds. The visible body is built under "Body" by the bus's own builder, so the physics stays the same
 /// whatever it looks like.
 /// </summary>
@@ -30,7 +30,8 @@ public static class FleetBusBuilder
 
         var car = root.AddComponent<CarController>();
         car.visualRoot = body;
-        Configure(car, spec);
+        // The controller drives with the bus's own record: engine, gearbox, brakes, steering and body.
+        car.spec = spec;
 
         var wheels = new List<VehicleWheel>();
         wheels.Add(Wheel(root, "Wheel FL", spec, -spec.halfTrackFront, spec.frontAxle, WheelAxle.Front, false));
@@ -72,33 +73,6 @@ public static class FleetBusBuilder
         root.AddComponent<BusGame.Career.BusWayPoint>();
         root.AddComponent<BusGame.Career.CarDistanceTracker>().enabled = false;
         return car;
-    }
-
-    static void Configure(CarController car, FleetBusSpec s)
-    {
-        car.torqueCurve = s.torqueCurve;
-        car.minEngineRPM = s.idleRpm;
-        car.maxEngineRPM = s.maxRpm;
-        car.stallRPM = s.stallRpm;
-        car.converterMultiplication = s.converterMultiplication;
-        car.engineBrakeTorque = s.engineBrakeTorque;
-        car.gearRatios = (float[])s.gearRatios.Clone();
-        car.reverseRatio = s.reverseRatio;
-        car.finalDrive = s.finalDrive;
-        car.gearShiftingDelay = s.shiftDelay;
-        car.gearShiftUpRPM = s.shiftUpRpm;
-        car.lightGearShiftUpRPM = s.lightShiftUpRpm;
-        car.gearShiftDownRPM = s.shiftDownRpm;
-        car.lightGearShiftDownRPM = s.lightShiftDownRpm;
-        car.maxSpeed = s.maxSpeed;
-        car.drivetrainEfficiency = s.efficiency;
-        car.brakeTorque = s.brakeTorque;
-        car.handbrakeTorque = s.handbrakeTorque;
-        car.steerAngle = s.steerAngle;
-        car.highspeedSteerAngle = s.highSpeedSteerAngle;
-        car.dragArea = s.dragArea;
-        car.rollingResistance = s.rollingResistance;
-        car.antiRollFront = car.antiRollRear = s.antiRoll;
     }
 
     static VehicleWheel Wheel(GameObject root, string name, FleetBusSpec s, float x, float z, WheelAxle axle, bool driven)

@@ -6,11 +6,13 @@ using BusGame.Platform.Vehicles;
 namespace BusGame.Content;
 
 /// <summary>
-/// Everything that makes one bus of the fleet what it is: its size and axles, mass and balance, suspension and
-/// tyres, engine and gearbox, its garage record and its colours. The shared builder turns a spec into a template.
-/// Lengths in metres along the bus (+Z forward) from its middle; the origin is on the ground.
+/// Everything that makes one bus of the fleet what it is: what its car controller drives with (engine, gearbox,
+/// brakes, steering and body, the <see cref="VehicleSpec"/> it extends), its size and axles, mass and balance,
+/// suspension and tyres, its garage record and its colours. The shared builder turns a spec into a template, whose
+/// car controller reads the spec itself. Lengths in metres along the bus (+Z forward) from its middle; the origin is
+/// on the ground.
 /// </summary>
-public sealed class FleetBusSpec
+public sealed record FleetBusSpec : VehicleSpec
 {
     public string name = "Bus";
 
@@ -59,27 +61,12 @@ public sealed class FleetBusSpec
     public WheelFrictionCurve forwardFriction = new(0.15f, 0.85f, 0.6f, 0.55f, 1f);
     public WheelFrictionCurve sidewaysFriction = new(0.14f, 0.85f, 0.45f, 0.65f, 1f);
 
-    // Engine and gearbox
-    public TorqueCurve torqueCurve = TorqueCurve.CityDiesel();
-    public float idleRpm = 750f, maxRpm = 2250f, stallRpm = 1350f, converterMultiplication = 1.3f;
-    public float engineBrakeTorque = 300f;
-    public float[] gearRatios = [3.36f, 1.91f, 1.42f, 1.0f, 0.72f];
-    public float reverseRatio = 4.2f, finalDrive = 4.9f, shiftDelay = 0.45f;
-    public float shiftUpRpm = 2000f, lightShiftUpRpm = 1250f, shiftDownRpm = 1050f, lightShiftDownRpm = 650f;
-    public float maxSpeed = 95f;
-    public float efficiency = 0.85f;
-
+    // Engine
     /// <summary>An electric drive: full torque from standstill, one gear, no idle.</summary>
     public bool electric;
 
     /// <summary>Engine loud at idle and under full load (an electric drive is nearly silent at rest).</summary>
     public float idleVolume = 0.35f, loadVolume = 0.9f;
-
-    // Brakes, steering, body
-    public float brakeTorque = 20000f, handbrakeTorque = 40000f;
-    public float steerAngle = 38f, highSpeedSteerAngle = 7f;
-    public float dragArea = 5.2f, rollingResistance = 0.009f;
-    public float antiRoll = 150000f;
 
     // Garage record
     public string displayPrice = "FREE";

@@ -5,9 +5,8 @@ using BusGame.Services;
 namespace BusGame.Content;
 
 /// <summary>
-/// Puts the fleet into the resources when the engine starts and connects the vehicle package to the game's sounds
-/// and haptics: the engine-start one-shot, the rain channels, the horn loop (channel 3) and the vibration gate.
-/// The level controller supplies the cruise-control target speed itself.
+/// Puts the fleet into the resources when the engine starts and connects the vehicle package to the game
+/// (<see cref="GameVehicleHooks"/>).
 /// </summary>
 public sealed class FleetModule : IEngineModule
 {
@@ -15,10 +14,6 @@ public sealed class FleetModule : IEngineModule
     {
         Fleet.Register();
         VehicleSettings.Instance.changableWheels = FleetWheels.Templates;
-        var hooks = VehicleSettings.Instance.hooks;
-        hooks.playOneShot = clip => AudioManager.Instance?.AudioOneShot(clip);
-        hooks.soundChannel = (channel, on) => AudioManager.Instance?.BGSound(channel, on);
-        hooks.horn = on => AudioManager.Instance?.BGSound(3, on);
-        hooks.haptic = pattern => Haptics.Play(VibrationFeedback.Instance?.haptics, pattern);
+        GameVehicleHooks.Connect(VehicleSettings.Instance.hooks);
     }
 }

@@ -94,9 +94,6 @@ public static class ContentMaterials
 
     // ---- vehicles ----
 
-    /// <summary>Body paint of the bus; vehicles paint their own copy.</summary>
-    public static Material BusPaint => Get("BusPaint", () => Lit(C(0.95f, 0.95f, 0.93f), 0.78f, 0.1f));
-    public static Material BusAccent => Get("BusAccent", () => Lit(C(0.05f, 0.42f, 0.78f), 0.78f, 0.1f));
     public static Material CarPaint => Get("CarPaint", () => Lit(C(0.7f, 0.1f, 0.1f), 0.82f, 0.35f));
     /// <summary>Distant traffic cars: one material, parts told apart by vertex colour, paint by a tint.</summary>
     public static Material CarFar => Get("CarFar", () => Lit(C(1, 1, 1), 0.6f, 0.2f));
@@ -106,14 +103,11 @@ public static class ContentMaterials
     public static Material Rim => Get("Rim", () => Lit(C(0.78f, 0.79f, 0.81f), 0.72f, 0.9f));
     public static Material Caliper => Get("Caliper", () => Lit(C(0.78f, 0.10f, 0.08f), 0.55f, 0.2f));
 
-    /// <summary>Window glass of vehicles (the tint colour and its alpha are customisable per vehicle).</summary>
-    public static Material WindowGlass => Get("WindowGlass", () => MakeGlass(C(0.10f, 0.13f, 0.16f, 0.42f)));
     /// <summary>Opaque dark glass for traffic cars: it reads as windows and skips transparent sorting.</summary>
     public static Material CarWindow => Get("CarWindow", () => Lit(C(0.07f, 0.09f, 0.12f), 0.95f, 0.2f));
     public static Material ClearGlass => Get("ClearGlass", () => MakeGlass(C(0.55f, 0.65f, 0.7f, 0.18f)));
     public static Material Headlight => Get("Headlight", () => Glow(C(0.9f, 0.9f, 0.9f), C(1f, 0.96f, 0.86f), 0.9f));
     public static Material TailLight => Get("TailLight", () => Glow(C(0.5f, 0.02f, 0.02f), C(0.7f, 0.02f, 0.01f), 0.35f));
-    public static Material Indicator => Get("Indicator", () => Glow(C(0.8f, 0.45f, 0.05f), C(1f, 0.5f, 0.05f), 0.15f));
 
     /// <summary>Brake lights: "_Emission" goes from 0 to 1 while braking.</summary>
     /// <summary>Brake lamps and indicators when lit (traffic switches separate lamps on rather than changing a
@@ -130,16 +124,6 @@ public static class ContentMaterials
     });
 
     public static Material BrakeLight => Get("BrakeLight", () => { var m = Glow(C(0.45f, 0.02f, 0.02f), C(1f, 0.05f, 0.03f), 0f); return m; });
-
-    public static Material SeatFabric => Get("SeatFabric", () => Lit(C(1, 1, 1), 0.08f, 0f, ContentTextures.SeatFabric, 0.5f));
-    public static Material SeatFrame => Get("SeatFrame", () => Lit(C(0.25f, 0.26f, 0.28f), 0.5f, 0.6f));
-    public static Material InteriorFloor => Get("InteriorFloor", () => Lit(C(0.22f, 0.23f, 0.25f), 0.2f));
-    public static Material InteriorPanel => Get("InteriorPanel", () => Lit(C(0.78f, 0.78f, 0.76f), 0.3f));
-    public static Material HandPole => Get("HandPole", () => Lit(C(0.95f, 0.72f, 0.08f), 0.6f, 0.3f));
-    public static Material Dashboard => Get("Dashboard", () => Lit(C(0.12f, 0.12f, 0.13f), 0.25f));
-
-    public static Material DestinationSign(string text) => Get("Sign " + text, () =>
-        new Material(Shader.Find("Unlit/Texture")!) { mainTexture = ContentTextures.DestinationSign(text), enableInstancing = true });
 
     // ---- street furniture ----
 

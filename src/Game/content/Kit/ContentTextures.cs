@@ -117,21 +117,6 @@ public static class ContentTextures
         return c.ToTexture("Bark");
     });
 
-    /// <summary>Seat fabric: blue with a small pattern of coloured flecks.</summary>
-    public static BitmapTexture SeatFabric => Get("fabric", () =>
-    {
-        var c = new PixelCanvas(64, 64, C(0.12f, 0.20f, 0.42f));
-        c.Shade((x, y, col) =>
-        {
-            float h = Noise.Cell(x / 4, y / 4, 17);
-            if (h > 0.9f) return new Color(0.85f, 0.55f, 0.15f);
-            if (h > 0.82f) return new Color(0.25f, 0.6f, 0.7f);
-            float k = 0.9f + Noise.Cell(x, y, 4) * 0.2f;
-            return new Color(col.r * k, col.g * k, col.b * k);
-        });
-        return c.ToTexture("SeatFabric");
-    });
-
     /// <summary>Tyre rubber with tread grooves running round the tyre (u goes round).</summary>
     public static BitmapTexture Tread => Get("tread", () =>
     {
@@ -267,20 +252,6 @@ public static class ContentTextures
     }
 
     // ---- signs ----
-
-    /// <summary>An amber dot-matrix destination display reading <paramref name="text"/>.</summary>
-    public static BitmapTexture DestinationSign(string text) => Get("sign" + text, () =>
-    {
-        int w = 256, h = 32;
-        var c = new PixelCanvas(w, h, C(0.03f, 0.03f, 0.03f));
-        int dots = PixelFont.Measure(text);
-        int scale = Math.Max(2, Math.Min(4, (w - 8) / Math.Max(1, dots)));
-        int x = (w - dots * scale) / 2;
-        // Unlit dots faintly visible, lit ones bright amber.
-        for (int yy = 1; yy < h; yy += scale) for (int xx = 1; xx < w; xx += scale) c.Rect(xx, yy, xx + scale - 1, yy + scale - 1, C(0.09f, 0.06f, 0.02f));
-        PixelFont.Draw(c, text, x, h / 2 + PixelFont.GlyphHeight * scale / 2, scale, C(1f, 0.62f, 0.05f), gap: 1);
-        return c.ToTexture("Destination " + text, TextureWrapMode.Clamp);
-    });
 
     /// <summary>A blue stop sign with "BUS" in white and a bus pictogram.</summary>
     public static BitmapTexture StopSign => Get("stopsign", () =>

@@ -28,7 +28,7 @@ public static class RouteTable
         new(1, "Santa Marina", "Pelota", "108 KM"),
         new(2, "Pelota", "Lagas", "155 KM"),
         new(3, "Lagas", "Lauro Muller", "75 KM"),
-        new(4, "Bom-Jardim", "Canion", "74 KM"),
+        new(4, "Bom Jardim", "Canion", "74 KM"),
         new(5, "Lauro Muller", "Porto Algera", "162 KM"),
         new(6, "Canion", "Curitiba", "61 KM"),
         new(7, "Curitiba", "Paranagua", "95 KM"),

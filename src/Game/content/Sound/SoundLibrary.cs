@@ -35,6 +35,8 @@ public static class SoundLibrary
 
     // The vehicles' clips and the result screen's tick.
     public const string Engine = "Engine";
+    public const string PetrolEngine = "Petrol Engine";
+    public const string V8Engine = "V8 Engine";
     public const string GearShift = "Gear Shift";
     public const string Turbo = "Turbo";
     public const string Boost = "Boost";
@@ -63,6 +65,8 @@ public static class SoundLibrary
         [RainCabin] = (SoundWeatherClips.RainCabin, true),
         [Horn] = (SoundBusClips.Horn, true),
         [Engine] = (SoundEngineClips.Engine, true),
+        [PetrolEngine] = (SoundCarEngineClips.Petrol, true),
+        [V8Engine] = (SoundCarEngineClips.V8, true),
         [GearShift] = (SoundVehicleClips.GearShift, false),
         [Turbo] = (SoundVehicleClips.Turbo, true),
         [Boost] = (SoundVehicleClips.Boost, true),

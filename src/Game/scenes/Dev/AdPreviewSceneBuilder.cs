@@ -38,6 +38,8 @@ public sealed class AdPreviewSceneBuilder : ISceneBuilder
                 Log.Warning("AdPreview: the advertising service is off (--no-ads)");
                 yield break;
             }
+            // A look at the adverts, not play: the game's capping would hold the interstitial back.
+            ads.Capping = InterstitialCapping.None;
             ads.ShowBanner(AdPosition.Top, BannerType.Standard);
             yield return new WaitForSecondsRealtime(1.2f);
             if (Prefs.GetInt("AdPreviewRewarded") == 1) ads.ShowRewardedVideo(done => Log.Info($"AdPreview: rewarded video watched to the end: {done}"));

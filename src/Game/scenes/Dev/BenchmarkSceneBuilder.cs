@@ -11,7 +11,7 @@ namespace BusGame.Scenes;
 
 /// <summary>
 /// The drawing benchmark: a 2.9 km street of 300 buildings with trees, lamps, traffic lights and bus stands, 20
-/// cars driving both ways and the bus followed by the camera. When the scene ends it logs the mean and
+/// cars driving both ways and the fleet's city bus followed by the camera. When the scene ends it logs the mean and
 /// 99th-percentile frame time. The quality level is the saved "SettingGraphicQuality" (2 by default); the hour
 /// is "BenchmarkHour" (11); "BenchmarkShadows" (0 off, 1 hard, 2 soft) overrides the level's shadows;
 /// "BenchmarkMirror" 1 adds the right-mirror view and "BenchmarkRain" 1 the falling rain (both off for the figures).
@@ -124,42 +124,46 @@ public sealed class BenchmarkSceneBuilder : ISceneBuilder
             drive.wheelRadius = 0.33f;
             drive.wheels = car.GetComponent<CarVisuals>()!.wheelSpin;
         }
-        var bus = CityBusBuilder.Build("City Bus", "42 CENTRAL");
-        bus.transform.position = new Vector3(half - RoadBuilder.LaneWidth / 2f, 0, 30f);
-        var busDrive = bus.AddComponent<DriveAlong>();
+        // The fleet's city bus, on a kinematic body moved along the lane; its wheels stand on the road's collider.
+        var roadTop = new GameObject("Road Surface");
+        roadTop.transform.position = new Vector3(0f, -0.5f, length / 2f);
+        roadTop.AddComponent<BusGame.Platform.Physics.BoxCollider>().size = new Vector3(half * 2f, 1f, length);
+        var spec = Fleet.Spec(0);
+        var bus = FleetShowpiece.Build(0, new Vector3(half - RoadBuilder.LaneWidth / 2f, 0, 30f), Quaternion.Identity);
+        var busDrive = bus.gameObject.AddComponent<DriveAlong>();
         busDrive.speed = 9f;
         busDrive.startZ = 0f;
         busDrive.endZ = length;
-        busDrive.wheels = bus.GetComponent<BusVisuals>()!.wheelSpin;
-        var busVis = bus.GetComponent<BusVisuals>()!;
-        busVis.headlightsOn = sky.hour < 7f || sky.hour > 19f;
-        ParticleEffects.ExhaustSmoke(busVis.exhaust, Vector3.Zero);
+        busDrive.wheelRadius = spec.wheelRadius;
+        busDrive.wheels = FleetShowpiece.SpinningParts(bus);
+        bus.lowBeamHeadLightsOn = sky.hour < 7f || sky.hour > 19f;
+        if (FleetShowpiece.ExhaustPoint(spec) is { } exhaust) ParticleEffects.ExhaustSmoke(bus.visualRoot, exhaust);
 
         var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
         var cam = camGo.AddComponent<Camera>();
         cam.fieldOfView = 60f;
         cam.farClipPlane = QualitySettings.drawDistance;
         var follow = camGo.AddComponent<FollowCamera>();
-        follow.target = bus.transform;
+        // The drawn body, which glides between the physics steps that move the bus.
+        follow.target = bus.visualRoot;
         follow.offset = new Vector3(-1.2f, 4.6f, -14f);
         camGo.transform.position = bus.transform.position + follow.offset;
 
-        if (Prefs.GetInt("BenchmarkMirror", 0) == 1) AddMirror(busVis);
+        if (Prefs.GetInt("BenchmarkMirror", 0) == 1) AddMirror(bus.GetComponent<FleetBusParts>()!);
         if (Prefs.GetInt("BenchmarkRain", 0) == 1) ParticleEffects.Rain(camGo.transform, new Vector3(0, 12f, 8f));
 
         new GameObject("Frame Timer").AddComponent<FrameTimeProbe>();
     }
 
     /// <summary>The right mirror: a camera on the bus's mirror drawing into a texture shown in a framed panel.</summary>
-    static void AddMirror(BusVisuals bus)
+    static void AddMirror(FleetBusParts bus)
     {
-        var rt = new RenderTexture(384, 216, 24) { name = "Right Mirror" };
-        var mirrorCam = bus.mirrorCameraMount.gameObject.AddComponent<Camera>();
-        mirrorCam.targetTexture = rt;
-        mirrorCam.fieldOfView = 38f;
+        var go = bus.rightCamera!;
+        go.SetActive(true);
+        var mirrorCam = go.GetComponent<Camera>()!;
+        var rt = mirrorCam.targetTexture!;
         mirrorCam.farClipPlane = 140f;
         mirrorCam.mirrorHorizontally = true;
-        mirrorCam.renderShadows = false;
         var canvas = BusGame.Platform.UI.UiFactory.CreateCanvas("Mirror UI", 5);
         var frame = BusGame.Platform.UI.UiFactory.Panel(canvas.transform, "Mirror Frame", new Color(0.05f, 0.05f, 0.06f, 0.95f), 22f);
         frame.rectTransform.Place(new Vector2(1, 0), new Vector2(-40, 40), new Vector2(500, 290));

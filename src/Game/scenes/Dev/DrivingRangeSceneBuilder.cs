@@ -141,7 +141,7 @@ public sealed class DrivingRangeSceneBuilder : ISceneBuilder
 
     /// <summary>The saved graphics settings, as a level's settings screen applies them: the quality level, and shadows
     /// only when switched on and the weather is clear.</summary>
-    static void ApplyGraphics()
+    internal static void ApplyGraphics()
     {
         QualitySettings.SetQualityLevel(Math.Clamp(PrefManager.SettingGraphicQuality, 0, 3));
         QualitySettings.shadows = PrefManager.SettingGraphicShadow == 1 && PrefManager.WeatherCycle == 0 ? ShadowQuality.HardOnly : ShadowQuality.Disable;

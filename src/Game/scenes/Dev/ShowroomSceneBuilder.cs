@@ -11,7 +11,7 @@ using BusGame.Dev;
 namespace BusGame.Scenes;
 
 /// <summary>
-/// The vehicle showroom: the city bus on a turntable in an open-fronted depot hall with a pergola roof, the sky
+/// The vehicle showroom: the fleet's city bus on a turntable in an open-fronted depot hall with a pergola roof, the sky
 /// and a skyline behind, a bus stand with passengers and a couple of cars beside it. Keys read only by this scene
 /// (set them with --pref-float / --pref-int): "ShowroomHour" (0 to 24), "ShowroomClouds" and "ShowroomSharpness"
 /// (0 to 1), "ShowroomFog" (0 or 1), "ShowroomYaw" (camera angle in degrees), "ShowroomOrbit" (degrees per second),
@@ -47,20 +47,26 @@ public sealed class ShowroomSceneBuilder : ISceneBuilder
         orbit.distance = 15.5f;
         orbit.speed = Prefs.GetFloat("ShowroomOrbit", 3f);
 
-        var bus = CityBusBuilder.Build("City Bus", "42 CENTRAL");
-        bus.transform.position = new Vector3(0, 0.14f, 0);
-        bus.transform.rotation = KitObjects.Yaw(255f);
-        var vis = bus.GetComponent<BusVisuals>()!;
-        if (Prefs.GetInt("ShowroomDoors", 0) == 1) { vis.frontDoor.Snap(true); vis.middleDoor.Snap(true); }
-        vis.headlightsOn = sky.hour < 7f || sky.hour > 19f;
-        ParticleEffects.ExhaustSmoke(vis.exhaust, Vector3.Zero);
+        // The fleet's city bus on the turntable, its wheels on the turntable's collider.
+        var table = new GameObject("Turntable Top");
+        table.transform.position = new Vector3(0, 0.07f, 0);
+        table.AddComponent<BusGame.Platform.Physics.BoxCollider>().size = new Vector3(16f, 0.14f, 16f);
+        var spec = Fleet.Spec(0);
+        var bus = FleetShowpiece.Build(0, new Vector3(0, 0.14f, 0), KitObjects.Yaw(255f));
+        if (Prefs.GetInt("ShowroomDoors", 0) == 1 && bus.GetComponent<FleetBusParts>()!.doorAnimator is { } doors)
+        {
+            doors.SetBool("OpenDoors", true);
+            doors.Play("Open", 1f);
+        }
+        bus.lowBeamHeadLightsOn = sky.hour < 7f || sky.hour > 19f;
+        if (FleetShowpiece.ExhaustPoint(spec) is { } exhaust) ParticleEffects.ExhaustSmoke(bus.visualRoot, exhaust);
 
         var env = new GameObject("Depot");
         BuildHall(env.transform);
         BuildSurroundings(env.transform);
         StaticBatching.Combine(env, 200f, static r => r.GetComponent<StreetLamp>() is null && r.GetComponentInParent<TrafficSignalHead>() is null);
         BuildProps();
-        BuildOverlay(sky);
+        BuildOverlay(sky, spec);
         new GameObject("Frame Timer").AddComponent<FrameTimeProbe>().label = "Showroom";
     }
 
@@ -172,15 +178,15 @@ public sealed class ShowroomSceneBuilder : ISceneBuilder
         taxi.transform.localPosition = new Vector3(Hall + 13.5f, 0, 2f);
     }
 
-    static void BuildOverlay(SkyDome sky)
+    static void BuildOverlay(SkyDome sky, FleetBusSpec spec)
     {
         var canvas = UiFactory.CreateCanvas("Showroom UI");
         var t = canvas.transform;
         var plate = UiFactory.Panel(t, "Title", new Color(0.05f, 0.07f, 0.1f, 0.72f), 18f);
         plate.rectTransform.Place(Vector2.Zero, new Vector2(48, 44), new Vector2(560, 132));
-        var name = UiFactory.Label(plate.transform, "Name", "CITY BUS 12", 56, Color.white, TextAnchor.UpperLeft, bold: true);
+        var name = UiFactory.Label(plate.transform, "Name", spec.name.ToUpperInvariant(), 56, Color.white, TextAnchor.UpperLeft, bold: true);
         name.rectTransform.Place(Vector2.Zero, new Vector2(32, 18), new Vector2(500, 64));
-        var sub = UiFactory.Label(plate.transform, "Spec", "Low floor  ·  40 seats  ·  2 doors", 28, new Color(0.75f, 0.85f, 0.95f), TextAnchor.UpperLeft);
+        var sub = UiFactory.Label(plate.transform, "Spec", $"{spec.length:0} m  ·  {spec.seatCount} seats  ·  2 doors", 28, new Color(0.75f, 0.85f, 0.95f), TextAnchor.UpperLeft);
         sub.rectTransform.Place(Vector2.Zero, new Vector2(34, 82), new Vector2(500, 36));
         var hint = UiFactory.Panel(t, "Hint", new Color(0.05f, 0.07f, 0.1f, 0.6f), 14f);
         hint.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -44), new Vector2(600, 64));

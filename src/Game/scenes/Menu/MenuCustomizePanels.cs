@@ -87,7 +87,7 @@ public static class MenuCustomizePanels
         for (int i = 0; i < SpoilerCount; i++)
         {
             int id = i;
-            var tile = MenuWidgets.Tile(spoilers.transform, "Spoiler " + i, SpoilerNames[i], MenuIcons.Spoiler).At(Vector2.Zero, new Vector2(x0 + i * (TileW + Gap), 1080 - 40 - TileH), new Vector2(TileW, TileH));
+            var tile = MenuWidgets.Tile(spoilers.transform, "Spoiler " + i, SpoilerNames[i], MenuIcons.Spoilers[i]).At(Vector2.Zero, new Vector2(x0 + i * (TileW + Gap), 1080 - 40 - TileH), new Vector2(TileW, TileH));
             tile.onClick.AddPersistentListener(() => m.SetSpoiler(id));
             var border = UiFactory.Picture(tile.transform, "Border", MenuIcons.Frame, UiTheme.Amber).Fill(-6, -6, -6, -6);
             border.gameObject.SetActive(false);

@@ -21,6 +21,16 @@ public static class MenuIcons
     public static readonly Sprite Trophy = new("Trophy", DrawTrophy);
     public static readonly Sprite Rim = new("Rim", DrawRim);
     public static readonly Sprite Spoiler = new("Spoiler", DrawSpoiler);
+
+    /// <summary>The spoiler choices, as the bus's rear roof seen from the side: none, a wing on posts, a roof lip,
+    /// a wide wing with end plates.</summary>
+    public static readonly Sprite[] Spoilers =
+    [
+        new("SpoilerNone", DrawSpoilerNone),
+        new("SpoilerWing", DrawSpoilerWing),
+        new("SpoilerLip", DrawSpoilerLip),
+        new("SpoilerWide", DrawSpoilerWide),
+    ];
     public static readonly Sprite Smoke = new("Smoke", DrawSmoke);
     public static readonly Sprite Caliper = new("Caliper", DrawCaliper);
     public static readonly Sprite Window = new("Window", DrawWindow);
@@ -152,6 +162,51 @@ public static class MenuIcons
         p.FillRect(b.R(0.26f, 0.44f, 0.08f, 0.3f), c);
         p.FillRect(b.R(0.66f, 0.42f, 0.08f, 0.32f), c);
         p.FillRoundedRect(b.R(0.06f, 0.74f, 0.88f, 0.1f), b.L(0.04f), A(c, 0.6f));
+    }
+
+    // The rear of a bus from the side, the rear to the right: the body, its windows and the wheels.
+    static void DrawRoofBase(IPainter2D p, Box b, Color c)
+    {
+        p.FillRoundedRect(b.R(0.04f, 0.54f, 0.92f, 0.28f), b.L(0.05f), A(c, 0.38f));
+        p.FillRoundedRect(b.R(0.1f, 0.59f, 0.76f, 0.09f), b.L(0.02f), A(c, 0.3f));
+        p.FillCircle(b.P(0.24f, 0.84f), b.L(0.075f), A(c, 0.75f));
+        p.FillCircle(b.P(0.76f, 0.84f), b.L(0.075f), A(c, 0.75f));
+    }
+
+    static void DrawSpoilerNone(IPainter2D p, Rect r, Color c)
+    {
+        var b = new Box(r);
+        DrawRoofBase(p, b, c);
+        p.StrokeCircle(b.P(0.68f, 0.32f), b.L(0.14f), b.L(0.045f), c);
+        p.Line(b.P(0.58f, 0.42f), b.P(0.78f, 0.22f), b.L(0.045f), c);
+    }
+
+    static void DrawSpoilerWing(IPainter2D p, Rect r, Color c)
+    {
+        var b = new Box(r);
+        DrawRoofBase(p, b, c);
+        p.FillRect(b.R(0.62f, 0.4f, 0.045f, 0.15f), c);
+        p.FillRect(b.R(0.82f, 0.39f, 0.045f, 0.16f), c);
+        p.FillTriangle(b.P(0.5f, 0.39f), b.P(0.95f, 0.32f), b.P(0.95f, 0.41f), c);
+        p.FillTriangle(b.P(0.5f, 0.39f), b.P(0.95f, 0.41f), b.P(0.52f, 0.43f), c);
+    }
+
+    static void DrawSpoilerLip(IPainter2D p, Rect r, Color c)
+    {
+        var b = new Box(r);
+        DrawRoofBase(p, b, c);
+        // A wedge that rises towards the rear edge of the roof.
+        p.FillTriangle(b.P(0.46f, 0.55f), b.P(0.96f, 0.55f), b.P(0.96f, 0.42f), c);
+    }
+
+    static void DrawSpoilerWide(IPainter2D p, Rect r, Color c)
+    {
+        var b = new Box(r);
+        DrawRoofBase(p, b, c);
+        p.FillRect(b.R(0.56f, 0.34f, 0.06f, 0.21f), c);
+        p.FillRoundedRect(b.R(0.28f, 0.28f, 0.7f, 0.08f), b.L(0.02f), c);
+        p.FillRoundedRect(b.R(0.9f, 0.2f, 0.07f, 0.26f), b.L(0.02f), c);
+        p.FillRoundedRect(b.R(0.26f, 0.22f, 0.06f, 0.2f), b.L(0.02f), A(c, 0.8f));
     }
 
     static void DrawSmoke(IPainter2D p, Rect r, Color c)

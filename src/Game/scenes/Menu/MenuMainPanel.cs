@@ -12,8 +12,8 @@ namespace BusGame.Scenes;
 /// </summary>
 public static class MenuMainPanel
 {
-    /// <summary>Regions of the online lobby, by the saved "Region" index (2 by default).</summary>
-    public static readonly string[] Regions = ["Asia", "Australia", "Europe", "India", "Japan", "South America", "USA East", "USA West"];
+    /// <summary>Regions of the online lobby, by the saved "Region" index (2 by default): the regions file's.</summary>
+    public static string[] Regions => BusGame.Online.OnlineRegions.Current.Names;
 
     /// <summary>Mode task of the race-track card: it opens no mode's garage, the scene shows the track screen.</summary>
     public const int RaceTask = 3;
@@ -51,12 +51,6 @@ public static class MenuMainPanel
         UiFactory.Picture(region.transform, "Globe", Icons.Globe, UiTheme.TextDim).At(new Vector2(0, 0.5f), new Vector2(20, 0), new Vector2(40, 40), new Vector2(0, 0.5f));
         caption.Fill(74, 0, 80, 0);
         m._regionSlider = region;
-
-        // The lobby's panel arrives with online play; until then the card says so.
-        onlineButton.interactable = false;
-        var soon = UiFactory.Panel(p, "Soon", UiTheme.Red, 16).At(Vector2.Zero, new Vector2(x0 + 3 * CardW + 2 * Gap - 18 - 150, y + 18), new Vector2(150, 44));
-        soon.raycastTarget = false;
-        UiFactory.Label(soon.transform, "Text", "SOON", 26, Color.white, TextAnchor.MiddleCenter, bold: true).Fill();
 
         // Coming back to the main menu closes the side screens it opened.
         panel.AddComponent<CloseOnShow>().targets = [trackPanel];

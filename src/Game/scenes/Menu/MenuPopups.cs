@@ -52,7 +52,7 @@ public static class MenuPopups
         var label = UiFactory.Label(loading.transform, "Label", "LOADING", 60, Color.white, TextAnchor.MiddleCenter, bold: true)
             .At(new Vector2(0.5f, 0), new Vector2(0, 360), new Vector2(900, 80), new Vector2(0.5f, 0));
         label.shadow = true;
-        UiFactory.Label(loading.transform, "Tip", "Tip: stop inside the marked bay, then open the doors", 30, UiTheme.TextDim, TextAnchor.MiddleCenter)
+        UiFactory.Label(loading.transform, "Tip", "Tip: stop inside the marked bay and the doors open by themselves", 30, UiTheme.TextDim, TextAnchor.MiddleCenter)
             .At(new Vector2(0.5f, 0), new Vector2(0, 450), new Vector2(1400, 50), new Vector2(0.5f, 0));
         loading.gameObject.SetActive(false);
         return loading.gameObject;

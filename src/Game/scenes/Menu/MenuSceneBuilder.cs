@@ -39,13 +39,18 @@ public sealed class MenuSceneBuilder : ISceneBuilder
 
         var loading = MenuPopups.BuildLoading(root);
         var trackPanel = MenuTrackPanel.Build(root, tracks, loading);
-        MenuMainPanel.Build(root, menu, trackPanel, out _);
+        var mainPanel = MenuMainPanel.Build(root, menu, trackPanel, out var onlineButton);
         MenuGaragePanel.Build(root, menu, garage).SetActive(false);
         MenuUpgradePanel.Build(root, menu, garage).SetActive(false);
         MenuMapPanel.Build(root, menu, levels).SetActive(false);
         MenuCustomizePanels.Build(root, menu, garage);
         // The track screen sits with the other panels, under the settings and the top bar.
         trackPanel.transform.SetAsLastSibling();
+        // The online card opens the lobby; the main menu closes it again when it shows.
+        var lobbyPanel = MenuLobbyPanel.Build(root, menu, controller);
+        onlineButton.onClick.AddPersistentListener(lobbyPanel.GetComponent<BusGame.Online.OnlineLobbyPanel>()!.Open);
+        var closes = mainPanel.GetComponent<CloseOnShow>()!;
+        closes.targets = [.. closes.targets, lobbyPanel];
 
         SettingsPanel.Build(root, isGamePlay: false, out var settings, host: controller);
         menu._SettingPanel = settings;
@@ -65,6 +70,7 @@ public sealed class MenuSceneBuilder : ISceneBuilder
         var notice = MenuPopups.BuildNotice(root);
         menu._NoticePanel = notice.transform.parent!.gameObject;
         menu._NoticeText = notice;
+        MenuSaveNotice.Build(root, menu);
 
         MenuCustomizePanels.BuildColourCanvas(menu);
 
@@ -73,5 +79,7 @@ public sealed class MenuSceneBuilder : ISceneBuilder
 
         if (Prefs.GetString(MenuDebugStart.PrefKey, "") is { Length: > 0 } open)
             controller.AddComponent<MenuDebugStart>().open = open;
+        if (BusGame.Online.OnlineOptions.JoinRoom is not null || BusGame.Online.OnlineOptions.Nick is not null)
+            controller.AddComponent<BusGame.Online.OnlineAutoJoin>().onlineCard = onlineButton;
     }
 }

@@ -14,14 +14,16 @@ namespace BusGame.Scenes;
 public static class MenuShowroom
 {
     /// <summary>Where the rig's point sits for each screen: the main menu, the garage (the bus moved clear of the
-    /// info card), the close-up panels, and the wheel, spoiler, smoke and paint close-ups.</summary>
+    /// info card), the close-up panels, and the wheel, spoiler, smoke and paint close-ups. The wheel pose lies
+    /// behind the bus as the camera sees it, so the fixed orbit radius brings the camera in close: the rims and
+    /// suspension screens show the whole side with the front wheel large, right of their slider card.</summary>
     static readonly (string state, Vector3 at)[] Poses =
     [
         ("Start", new Vector3(0f, 1.5f, 0f)),
         ("Start Back", new Vector3(4f, 1.6f, 0.3f)),
         ("Customise", new Vector3(-3.5f, 1.5f, 0f)),
         ("Orginal", new Vector3(4f, 1.6f, 0.3f)),
-        ("changewheel", new Vector3(3.1f, 0.7f, 1.3f)),
+        ("changewheel", new Vector3(-0.7f, 1.5f, -0.9f)),
         ("changewheelback", new Vector3(-3.5f, 1.5f, 0f)),
         ("spoiler", new Vector3(-2.4f, 3.0f, -5.1f)),
         ("spoilerback", new Vector3(-3.5f, 1.5f, 0f)),

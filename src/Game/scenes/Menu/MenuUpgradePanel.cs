@@ -23,16 +23,18 @@ public static class MenuUpgradePanel
         var p = panel.transform;
         MenuWidgets.Title(p, "UPGRADES", "TEN LEVELS EACH, FOR THIS BUS");
 
-        Track(p, "Engine", "ENGINE", "More pulling power", Icons.Engine, UiTheme.Amber, 0,
+        g.EnginBuyBtn = Track(p, "Engine", "ENGINE", "More pulling power", Icons.Engine, UiTheme.Amber, 0,
             out g.EnginEffect, out g.EnginFillCircle, out g.EnginUpgradeLevelText, out g.EnginPriceText, g.UpgradeEngin);
-        Track(p, "Tyre", "TYRE GRIP", "Holds the road in bends", Icons.Tyre, UiTheme.Green, 1,
+        g.TyreBuyBtn = Track(p, "Tyre", "TYRE GRIP", "Holds the road in bends", Icons.Tyre, UiTheme.Green, 1,
             out g.TyreEffect, out g.TyreFillCircle, out g.TyreUpgradeLevelText, out g.TyrePriceText, g.UpgradeTireGrip);
-        Track(p, "Suspension", "SUSPENSION", "Firmer, steadier ride", Icons.Spring, UiTheme.Blue, 2,
+        g.SuspensionBuyBtn = Track(p, "Suspension", "SUSPENSION", "Firmer, steadier ride", Icons.Spring, UiTheme.Blue, 2,
             out g.SuspensionEffect, out g.SuspensionFillCircle, out g.SuspensionUpgradeLevelText, out g.SuspensionPriceText, g.UpgradeSuspension);
+        // Cash can change while the panel is open (a gift from the more-options panel): the buttons follow it.
+        panel.AddComponent<CashWatch>().onChange = g.ShowAffordability;
         return panel;
     }
 
-    static void Track(Transform p, string name, string title, string hint, Sprite icon, Color accent, int row,
+    static Button Track(Transform p, string name, string title, string hint, Sprite icon, Color accent, int row,
         out Animator? effect, out Image? fill, out Text? level, out Text? price, Action buy)
     {
         var card = MenuWidgets.Card(p, name, X, 180 + row * (CardH + 24), CardW, CardH);
@@ -68,5 +70,6 @@ public static class MenuUpgradePanel
         var button = UiFactory.Button(t, "Buy", "0", ButtonStyle.Success, Icons.Coin, 36).At(Vector2.Zero, new Vector2(224, 136), new Vector2(CardW - 254, 84));
         button.onClick.AddPersistentListener(() => buy());
         price = MenuWidgets.LabelOf(button);
+        return button;
     }
 }

@@ -1,0 +1,3 @@
+namespace BusGame.Net.Server;
+
+public enum ServerLogLevel { Debug, Info, Warning, Error }
