@@ -16,6 +16,8 @@ namespace BusGame.Dev;
 /// its bay, where the waiting passengers are in view; with --autopilot it then drives in and the doors open.</item>
 /// <item>atN: the bus starts N metres along the route's driving line (for looking at the country; the stands stay
 /// as they are).</item>
+/// <item>red, or holdNN: every traffic light is held at status NN (red holds 22: the crossing streets on green, the
+/// route's street on red), to look at the traffic waiting at a junction.</item>
 /// <item>cockpit: the camera starts in the driver's seat.</item>
 /// <item>nointro: no route card at the start.</item>
 /// <item>result: the route completes on the first frame (the reward is paid, as at the final stand).</item>
@@ -58,6 +60,17 @@ public sealed class GamePlayDebugStart : Behaviour
                      && float.TryParse(w.AsSpan(2), NumberStyles.Float, CultureInfo.InvariantCulture, out float metres))
             {
                 Place(gm, layout.At(metres));
+            }
+            else if (w == "red" || (w.StartsWith("hold", StringComparison.Ordinal) && w.Length == 6))
+            {
+                int status = w == "red" ? 22 : int.TryParse(w.AsSpan(4), NumberStyles.None, CultureInfo.InvariantCulture, out int st) ? st : 22;
+                foreach (var light in FindObjectsOfType<TrafficLightsT>(includeInactive: true))
+                {
+                    light.enabled = false;
+                    light.CancelInvoke();
+                    light.tState.status = status;
+                    light.Show(status);
+                }
             }
             else if (w == "cockpit")
             {

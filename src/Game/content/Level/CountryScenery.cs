@@ -212,7 +212,7 @@ public static class CountryScenery
     /// (solid), and two piers standing in the water.</summary>
     static void Bridge(River r, RouteLayout layout, CellBuilder cells, Transform solids)
     {
-        const float Half = RouteLandscape.BridgeHalf;
+        float Half = r.BridgeHalf;
         float roadHalf = RouteGenerator.CountryRoadWidth / 2f;
         var holder = new GameObject("Bridge", solids);
         for (float s = r.RoadDistance - Half; s < r.RoadDistance + Half; s += 4f)

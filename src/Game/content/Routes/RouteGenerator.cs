@@ -577,8 +577,8 @@ public static class RouteGenerator
         if (town is null || town.IsVillage) return District.Village;
         float dist = MathF.Sqrt(best);
         if (sideStreet && sideIndex % 3 == 1) return District.Industry;
-        if (dist < 170f && !sideStreet) return District.Centre;
-        if (dist < 330f) return District.Shops;
+        if (dist < 110f && !sideStreet) return District.Centre;
+        if (dist < 200f) return District.Shops;
         return District.Suburb;
     }
 

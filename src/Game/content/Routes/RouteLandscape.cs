@@ -9,7 +9,11 @@ public enum Crop { Wheat, Maize, Soy, Ploughed, Sunflower, Pasture }
 public sealed record FieldPlot(Vector3 Centre, float HeadingDeg, Vector2 Size, Crop Crop, bool Fenced);
 
 /// <summary>A river and where the road crosses it on a bridge.</summary>
-public sealed record River(IReadOnlyList<Vector3> Line, Vector3 Crossing, float RoadHeadingDeg, float RoadDistance);
+public sealed record River(IReadOnlyList<Vector3> Line, Vector3 Crossing, float RoadHeadingDeg, float RoadDistance)
+{
+    /// <summary>Half the bridge's length along the road: the valley is wider along a road that crosses it aslant.</summary>
+    public float BridgeHalf { get; init; } = RouteLandscape.BridgeHalf;
+}
 
 /// <summary>A road sign on a post: where, which way it faces, its lines of text, and what kind it is.</summary>
 public sealed record RoadSign(Vector3 Position, float FacingDeg, IReadOnlyList<string> Lines, bool TownName);
@@ -271,15 +275,20 @@ public sealed class RouteLandscape
                 var at = layout.At(s);
                 float heading = at.HeadingDeg + 90f + ((float)rng.NextDouble() - 0.5f) * 50f;
                 var line = RiverLine(at.Position, heading, rng);
-                // It must cross the road once, here: nowhere else does it come near a road.
+                // It must cross the road once, here: nowhere else does it come near a road (near the crossing only
+                // the road it crosses may be close).
                 bool ok = true;
                 foreach (var p in line)
                 {
-                    if (Vector3.Distance(p, at.Position) < 120f) continue;
-                    if (Sample(_road, p.X, p.Z) < 110f || Sample(_town, p.X, p.Z) < 250f) { ok = false; break; }
+                    float fromCrossing = Vector3.Distance(p, at.Position);
+                    if (Sample(_road, p.X, p.Z) < MathF.Min(110f, fromCrossing * 0.8f - 10f) || Sample(_town, p.X, p.Z) < 250f) { ok = false; break; }
                 }
                 if (!ok) continue;
-                Rivers.Add(new River(line, at.Position, at.HeadingDeg, s));
+                // Across the valley at the river's angle to the road, and a grid step more (the ground between the
+                // grid's points is drawn straight).
+                float aslant = MathF.Abs(MathF.Cos((heading - at.HeadingDeg - 90f) * MathF.PI / 180f));
+                float half = MathF.Max(BridgeHalf, RiverBank / MathF.Max(0.5f, aslant) + Grid + 2f);
+                Rivers.Add(new River(line, at.Position, at.HeadingDeg, s) { BridgeHalf = half });
                 break;
             }
         }
@@ -515,8 +524,8 @@ public sealed class RouteLandscape
         foreach (var r in Rivers)
             foreach (float side in new[] { 1f, -1f })
             {
-                Barriers.Add(new Barrier(Offset(layout, r.RoadDistance - 90f, r.RoadDistance - BridgeHalf, side, edge)));
-                Barriers.Add(new Barrier(Offset(layout, r.RoadDistance + BridgeHalf, r.RoadDistance + 90f, side, edge)));
+                Barriers.Add(new Barrier(Offset(layout, r.RoadDistance - r.BridgeHalf - 60f, r.RoadDistance - r.BridgeHalf, side, edge)));
+                Barriers.Add(new Barrier(Offset(layout, r.RoadDistance + r.BridgeHalf, r.RoadDistance + r.BridgeHalf + 60f, side, edge)));
             }
         foreach (var (from, to) in CountryLegs(layout))
         {
