@@ -119,3 +119,43 @@ public class WalkerAndSpawnTests
         Assert.True(spawns > 10, $"only {spawns} cars came");
     }
 }
+
+public class TrafficAwarenessTests
+{
+    [Fact]
+    public void TheBusKeepsBehindACarInItsLaneAndStopsShortOfWalkersOnACrosswalk()
+    {
+        using var rig = new TrafficRig();
+        rig.Light!.tState.status = 22;
+        var layout = TrafficRig.Layout(lights: true);
+        var aware = new TrafficAwareness(layout);
+        // The bus's front 170 m along the driving line (z = -50); nothing ahead yet.
+        Assert.Equal(float.MaxValue, aware.SpeedCap(170f, 10f));
+
+        // A car standing at the red light in the bus's lane, about 30 m ahead.
+        var lane = rig.Inbound(2);
+        var car = rig.Traffic.Spawn(lane, lane.Length - 4f, 0f)!;
+        rig.F.Frame(0.02f);
+        float ahead = car.Position.Z - car.length / 2f - (170f - 220f);
+        float cap = aware.SpeedCap(170f, 10f);
+        Assert.InRange(cap, 0.5f, MathF.Sqrt(2f * TrafficAwareness.Braking * ahead) + 0.5f);
+        Assert.Same(car, aware.holding);
+        Assert.True(aware.SpeedCap(220f - 16.5f - car.length - 4f, 2f) < 0.6f, "close behind it the bus stops");
+
+        // The same car in the other lane holds nothing back.
+        rig.Traffic.Despawn(car);
+        var other = rig.Traffic.Spawn(rig.Inbound(0), rig.Inbound(0).Length - 60f, 0f)!;
+        rig.F.Frame(0.02f);
+        Assert.Equal(float.MaxValue, aware.SpeedCap(170f, 10f));
+        rig.Traffic.Despawn(other);
+
+        // Walkers on the crosswalk the route crosses: the bus stops before the stripes.
+        var crossing = rig.J.Crosswalks[0]!;
+        crossing.Walkers = 2;
+        float before = aware.SpeedCap(220f + 14f - 12f, 6f);
+        Assert.True(before < 6f, $"walkers ahead: {before:0.0} m/s");
+        Assert.IsType<Crosswalk>(aware.holding);
+        crossing.Walkers = 0;
+        Assert.Equal(float.MaxValue, aware.SpeedCap(220f + 14f - 12f, 6f));
+    }
+}
