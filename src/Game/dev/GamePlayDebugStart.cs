@@ -18,6 +18,7 @@ namespace BusGame.Dev;
 /// as they are).</item>
 /// <item>red, or holdNN: every traffic light is held at status NN (red holds 22: the crossing streets on green, the
 /// route's street on red), to look at the traffic waiting at a junction.</item>
+/// <item>turnN: the bus turns N degrees on the spot (after at or stand), to look down another street.</item>
 /// <item>cockpit: the camera starts in the driver's seat.</item>
 /// <item>nointro: no route card at the start.</item>
 /// <item>result: the route completes on the first frame (the reward is paid, as at the final stand).</item>
@@ -60,6 +61,11 @@ public sealed class GamePlayDebugStart : Behaviour
                      && float.TryParse(w.AsSpan(2), NumberStyles.Float, CultureInfo.InvariantCulture, out float metres))
             {
                 Place(gm, layout.At(metres));
+            }
+            else if (w.StartsWith("turn", StringComparison.Ordinal) && w.Length > 4
+                     && float.TryParse(w.AsSpan(4), NumberStyles.Float, CultureInfo.InvariantCulture, out float degrees))
+            {
+                if (gm.PlayerCar is { } bus) bus.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * MathF.PI / 180f) * bus.transform.rotation;
             }
             else if (w == "red" || (w.StartsWith("hold", StringComparison.Ordinal) && w.Length == 6))
             {
