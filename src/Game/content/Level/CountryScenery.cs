@@ -156,12 +156,37 @@ public static class CountryScenery
 
     // ---- woods ----
 
+    static readonly Mesh?[] s_woodTrees = new Mesh?[3];
+
+    /// <summary>A tree of the woods, seen from the road at fifty metres and more: a trunk and a faceted crown in few
+    /// triangles, painted in its vertex colours (so a whole wood draws with the props).</summary>
+    static Mesh WoodTree(int variant)
+    {
+        variant = ((variant % 3) + 3) % 3;
+        if (s_woodTrees[variant] is { } m) return m;
+        var b = new MeshBuilder { color = new Color(0.32f, 0.22f, 0.13f) };
+        float trunk = variant == 1 ? 2.2f : 2.8f;
+        b.Frustum(Vector3.Zero, 0.28f, 0.18f, trunk + 0.6f, 4, false, false);
+        b.color = variant == 1 ? new Color(0.16f, 0.3f, 0.14f) : new Color(0.22f, 0.38f, 0.15f);
+        if (variant == 1)
+        {
+            // A conifer: a tall cone.
+            b.Frustum(new Vector3(0, trunk - 0.4f, 0), 2.1f, 0.05f, 7.5f, 6, false, true);
+        }
+        else
+        {
+            float r = variant == 2 ? 3.1f : 2.5f, h = variant == 2 ? 2.4f : 2.8f;
+            b.Ellipsoid(new Vector3(0, trunk + h * 0.8f, 0), new Vector3(r, h, r), 2, 6);
+        }
+        return s_woodTrees[variant] = b.ToMesh("Wood Tree " + variant);
+    }
+
     static void Woods(RouteLandscape land, CellBuilder cells)
     {
-        var mats = new[] { ContentMaterials.Bark, ContentMaterials.Leaves };
+        var mats = new[] { LevelMaterials.Props };
         foreach (var (p, variant, scale) in land.WoodTrees)
         {
-            var mesh = TreeBuilder.FarMeshOf(variant);
+            var mesh = WoodTree(variant);
             float yaw = (p.X * 0.37f + p.Z * 0.91f) % MathF.Tau;
             // Dark and lighter greens through the wood.
             float k = 0.8f + ((MathF.Abs(p.X * 13.1f + p.Z * 7.7f) % 10f) / 10f) * 0.35f;

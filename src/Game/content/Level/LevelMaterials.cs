@@ -7,16 +7,11 @@ namespace BusGame.Content.Level;
 /// shared so that static batches group by them.</summary>
 public static class LevelMaterials
 {
-    static Material? s_field;
-
     public static Material Asphalt => ContentMaterials.Asphalt;
     public static Material Paint => ContentMaterials.LanePaint;
     public static Material Kerb => ContentMaterials.Kerb;
     public static Material Pavement => ContentMaterials.Pavement;
     public static Material Grass => ContentMaterials.Grass;
-
-    /// <summary>Ripe fields out in the country: the grass texture in a straw colour.</summary>
-    public static Material Field => s_field ??= ContentMaterials.Lit(new Color(0.95f, 0.82f, 0.5f), 0.04f, 0f, ContentTextures.Grass, 5f);
 
     static Material? s_props;
 

@@ -16,7 +16,8 @@ public static class Terrain
     public static void Build(RouteLayout layout, CellBuilder cells)
     {
         var land = layout.Landscape;
-        var (min, max) = (land.Min, land.Max);
+        // The ground covers the layout's extent (a town cut out for the online level ends at its quay).
+        var (min, max) = layout.Extent;
         float c = CellBuilder.Cell;
         int kx0 = (int)MathF.Floor(min.X / c + 0.5f), kx1 = (int)MathF.Floor(max.X / c + 0.5f);
         int kz0 = (int)MathF.Floor(min.Y / c + 0.5f), kz1 = (int)MathF.Floor(max.Y / c + 0.5f);

@@ -464,9 +464,9 @@ public sealed class RouteLandscape
 
     void PlanWoods(RouteLayout layout, System.Random rng)
     {
-        // Woods where a slow noise says so, away from roads, towns, rivers and fields; sparser towards their edges.
-        var min = Min;
-        var max = Max;
+        // Woods where a slow noise says so, away from roads, towns, rivers and fields; sparser towards their edges;
+        // only on the layout's ground.
+        var (min, max) = layout.Extent;
         for (float z = min.Y; z < max.Y; z += 10f)
             for (float x = min.X; x < max.X; x += 10f)
             {
