@@ -65,14 +65,6 @@ public sealed class TrafficSystem : Behaviour
     protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;
-        if (Environment.GetEnvironmentVariable("TRAFFIC_DEBUG") == "1")
-        {
-            foreach (var k in knockLog) Log.Info("  " + k);
-            foreach (var c in parked)
-                if (c.state == TrafficCarState.Parked) Log.Info($"  parked {c.name} at {c.Position}");
-            foreach (var c in cars)
-                if (c.state != TrafficCarState.Idle) Log.Info($"  {c} {(player is null ? 0 : Vector3.Distance(c.Position, player.position)):0} m from the bus, still {c.stillFor:0} s: {driver.WhyWaiting(c)}");
-        }
         if (spawnedTotal > 0)
             Log.Info($"Traffic: level {level}, {spawnedTotal} cars came and {despawnedTotal} went, {knocksTotal} knocked, longest wait {longestStill:0} s");
     }
