@@ -92,7 +92,8 @@ public sealed class PedestrianSystem : Behaviour
             go.name = "Walker " + i;
             foreach (var r in go.GetComponentsInChildren<Platform.Rendering.MeshRenderer>(true))
             {
-                r.cullDistance = 110f;
+                // Hands and hair are small: they go first with distance.
+                r.cullDistance = r.name == "Hand" ? 30f : r.name == "Hair" ? 60f : 110f;
                 r.castShadows = false;
             }
             var w = new Walker { go = go, cycle = go.GetComponent<WalkCycle>(), speed = 1.15f + (float)_rng.NextDouble() * 0.4f, lateral = ((float)_rng.NextDouble() - 0.5f) * 1.1f };

@@ -55,7 +55,8 @@ public static class StandFurniture
     static void Still(GameObject figure)
     {
         if (figure.GetComponent<Career.WalkCycle>() is { } walk) EngineObject.DestroyImmediate(walk);
-        foreach (var r in figure.GetComponentsInChildren<Platform.Rendering.MeshRenderer>(true)) r.cullDistance = 90f;
+        foreach (var r in figure.GetComponentsInChildren<Platform.Rendering.MeshRenderer>(true))
+            r.cullDistance = r.name == "Hand" ? 30f : r.name == "Hair" ? 60f : 90f;
     }
 
     /// <summary>Sitting: hips at the bench's height, thighs and shins forward and down, hands on the knees.</summary>

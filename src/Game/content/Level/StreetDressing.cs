@@ -475,9 +475,10 @@ public static class StreetDressing
             var mid = (a + b) / 2f;
             var m = cells.At(mid, Paints.White);
             m.Push(mid, rot);
-            m.Box(new Vector3(0, 0.55f, 0), new Vector3(0.04f, 0.07f, len), BoxFaces.Sides);
-            m.Box(new Vector3(0, 0.25f, 0), new Vector3(0.04f, 0.07f, len), BoxFaces.Sides);
-            for (float u = -len / 2f; u <= len / 2f; u += 0.35f) m.Box(new Vector3(0, 0.42f, u), new Vector3(0.03f, 0.84f, 0.09f), BoxFaces.Sides | BoxFaces.Top);
+            m.Box(new Vector3(0, 0.55f, 0), new Vector3(0.04f, 0.07f, len), BoxFaces.Left | BoxFaces.Right);
+            m.Box(new Vector3(0, 0.25f, 0), new Vector3(0.04f, 0.07f, len), BoxFaces.Left | BoxFaces.Right);
+            // Pickets as flat boards, their two faces only: a garden's fence is a few hundred triangles.
+            for (float u = -len / 2f; u <= len / 2f; u += 0.5f) m.Box(new Vector3(0, 0.42f, u), new Vector3(0.03f, 0.84f, 0.11f), BoxFaces.Left | BoxFaces.Right);
             m.Pop();
         }
     }
