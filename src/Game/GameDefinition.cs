@@ -50,5 +50,6 @@ public sealed class GameDefinition : IGameDefinition
         yield return new SoundCheckSceneBuilder();
         yield return new AdPreviewSceneBuilder();
         yield return new VehicleLabSceneBuilder();
+        yield return new RainLabSceneBuilder();
     }
 }

@@ -188,6 +188,13 @@ public static class PrefManager
         set => Prefs.SetInt("SettingGraphicQuality", value);
     }
 
+    /// <summary>Rain on the lens and the windscreen, 1 on; until the player chooses, on above quality 0.</summary>
+    public static int SettingLensRain
+    {
+        get => Prefs.GetInt("SettingLensRain", SettingGraphicQuality > 0 ? 1 : 0);
+        set => Prefs.SetInt("SettingLensRain", value);
+    }
+
     public static int SettingGraphicShadow
     {
         get => Prefs.GetInt("SettingGraphicShadow", 0);

@@ -19,6 +19,11 @@ public sealed class FrameTimeProbe : Behaviour
     long _last;
     int _frames;
 
+    // Processor time of the whole process over the measured frames: the work a frame costs, which a busy shared
+    // machine stretches less than the wall time (a software rasteriser's threads included).
+    TimeSpan _cpuStart;
+    readonly System.Diagnostics.Process _self = System.Diagnostics.Process.GetCurrentProcess();
+
     public IReadOnlyList<double> samples => _ms;
 
     int _savedFrameRate;
@@ -35,6 +40,11 @@ public sealed class FrameTimeProbe : Behaviour
         long now = Stopwatch.GetTimestamp();
         if (_last != 0 && ++_frames > warmupFrames)
         {
+            if (_ms.Count == 0)
+            {
+                _self.Refresh();
+                _cpuStart = _self.TotalProcessorTime;
+            }
             _ms.Add((now - _last) * 1000.0 / Stopwatch.Frequency);
             // The frame just measured is the engine's last complete one.
             if (Engine.Current is { } engine) _stages.Add(engine.Timings);
@@ -69,7 +79,9 @@ public sealed class FrameTimeProbe : Behaviour
         double max = sorted[^1];
         var rs = RenderSystem.Instance;
         string gpu = rs is null ? "" : $"; last frame {rs.LastFrame}, {rs.LastCounts.RenderersVisible} of {rs.LastCounts.RenderersConsidered} renderers drawn, {rs.LastCounts.ShadowCasters} shadow casters";
+        _self.Refresh();
+        double cpu = (_self.TotalProcessorTime - _cpuStart).TotalMilliseconds / Math.Max(1, sorted.Length);
         return $"{label}: {sorted.Length} frames at {Screen.width} x {Screen.height}, quality {QualitySettings.GetQualityLevel()}: " +
-               $"mean {mean:0.00} ms ({1000.0 / mean:0} fps), 99th percentile {p99:0.00} ms, worst {max:0.00} ms{gpu}";
+               $"mean {mean:0.00} ms ({1000.0 / mean:0} fps), 99th percentile {p99:0.00} ms, worst {max:0.00} ms, processor {cpu:0.0} ms a frame{gpu}";
     }
 }

@@ -10,6 +10,9 @@ public sealed class GraphicSetting
     public Image[] qualityLevel = [];
     public GameObject[] shadowOutLine = [];
     public GameObject[] fpsOutLine = [];
+
+    /// <summary>The rain-on-glass switch: off, on.</summary>
+    public GameObject[] lensRainOutLine = [];
     public GameObject? batteryWarning;
     public Text? shadowDistanceText, cameraFarText;
     public Slider? shadowDistanceSlider, cameraFarSlider;

@@ -60,6 +60,8 @@ public sealed partial class SettingManager : Behaviour
         ShadowDistance(PrefManager.SettingGraphicShadowDistance);
         CameraFar(PrefManager.SettingCameraFar);
         FPS(PrefManager.SettingFPS);
+        // Shown only: until the player picks, the rain on glass follows the quality level.
+        Highlight(GraphicSettings.lensRainOutLine, PrefManager.SettingLensRain);
 
         SpeedUnit(PrefManager.SpeedUnit);
         SideViewCamera(PrefManager.sideCamera);
@@ -265,6 +267,14 @@ public sealed partial class SettingManager : Behaviour
         Highlight(GraphicSettings.shadowOutLine, type);
         if (PrefManager.SettingGraphicShadow == 0) ApplyShadows(false);
         else if (PrefManager.WeatherCycle == 0) ApplyShadows(true);
+        Click();
+    }
+
+    /// <summary>Rain on the lens and the windscreen: 0 off, 1 on (a level's rain view follows it at once).</summary>
+    public void LensRain(int type)
+    {
+        PrefManager.SettingLensRain = type;
+        Highlight(GraphicSettings.lensRainOutLine, type);
         Click();
     }
 

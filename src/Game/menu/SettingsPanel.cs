@@ -153,6 +153,7 @@ public static class SettingsPanel
             hint.wrap = false;
         }
         gs.shadowOutLine = MenuWidgets.OptionRow(page, "Shadows", "SHADOWS", ["OFF", "ON"], new Vector2(0, 390), ColW, m.Shadow);
+        gs.lensRainOutLine = MenuWidgets.OptionRow(page, "LensRain", "LENS RAIN", ["OFF", "ON"], new Vector2(0, 530), ColW, m.LensRain);
         gs.fpsOutLine = MenuWidgets.OptionRow(page, "FramePacing", "VERTICAL SYNC", ["OFF", "ON"], new Vector2(RightX, 300), ColW, m.FPS);
         var warn = UiFactory.Panel(page, "BatteryWarning", UiTheme.Amber with { a = 0.14f }, 16).At(Vector2.Zero, new Vector2(RightX, 440), new Vector2(ColW, 76));
         warn.raycastTarget = false;

@@ -230,7 +230,10 @@ internal sealed partial class RenderPipeline
         }
         _gpu.SetTarget(dst);
         if (dst is null || ReferenceEquals(dst, st.CameraTarget)) SetViewport(st.CameraViewport);
-        if (material is null) Blit(src, opaque: false, copy: true);
+        // A plain copy between pictures of one kind needs no shader.
+        if (material is null && src is RenderTexture plain && (dst is null ? plain.format is RenderTextureFormat.ARGB32 or RenderTextureFormat.Default : SameColorFormat(plain, dst)))
+            _gpu.CopyToTarget(plain);
+        else if (material is null) Blit(src, opaque: false, copy: true);
         else
         {
             _passOverrides.Clear();
@@ -238,6 +241,17 @@ internal sealed partial class RenderPipeline
             _gpu.DrawFullScreen(material, pass, _passOverrides);
         }
         if (copy is not null) RenderTexture.ReleaseTemporary(copy);
+    }
+
+    static bool SameColorFormat(RenderTexture a, RenderTexture b)
+    {
+        static RenderTextureFormat Kind(RenderTextureFormat f) => f switch
+        {
+            RenderTextureFormat.Default => RenderTextureFormat.ARGB32,
+            RenderTextureFormat.DefaultHDR => RenderTextureFormat.ARGBHalf,
+            _ => f,
+        };
+        return a.format != RenderTextureFormat.Depth && Kind(a.format) == Kind(b.format);
     }
 
     void GetTemporary(in CommandBuffer.Command c, ref ExecState st)

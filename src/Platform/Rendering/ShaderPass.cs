@@ -12,6 +12,9 @@ public enum RenderBlend
     Premultiplied,
     Additive,
     Multiply,
+    /// <summary>The target keeps (1 - source alpha) of what it holds, colour and alpha alike; nothing is added
+    /// (a mask that wipes what it covers).</summary>
+    Erase,
 }
 
 public enum CullMode { Off, Front, Back }

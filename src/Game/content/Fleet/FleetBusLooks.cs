@@ -58,7 +58,7 @@ public static class FleetBusLooks
         parts.smokeRingMaterial = FleetMaterials.SmokeRing;
         parts.wheelSlipMaterial = FleetMaterials.WheelSlip;
 
-        Windscreen(s, shape, body);
+        var rain = Windscreen(s, shape, body);
 
         var interior = Child(body, "Interior");
         var ir = MeshRenderer.AddTo(interior, InteriorMesh(s, shape, parts, body), FleetMaterials.Floor, FleetMaterials.Fabric,
@@ -67,6 +67,8 @@ public static class FleetBusLooks
 
         Doors(s, shape, parts, tint);
         Wipers(body);
+        var wipers = body.Find("Wipers")!;
+        FleetWindscreenRain.AddWiper(wipers, rain, wipers.Find("Wiper L")!, wipers.Find("Wiper R")!);
         Mirrors(s, shape, body);
         Lamps(s, body);
         Spoilers(s, parts, paint);
@@ -351,7 +353,7 @@ public static class FleetBusLooks
 
     /// <summary>The windscreen glass, seen from outside only: from the seat it would cover the whole view with a
     /// layer of blending and change nothing one could see.</summary>
-    static void Windscreen(FleetBusSpec s, Shape p, Transform body)
+    static FleetWindscreenRain.Pane Windscreen(FleetBusSpec s, Shape p, Transform body)
     {
         float hw = s.width / 2f, cab = s.length / 2f - p.bonnet, zt = cab - p.rake;
         var b = new MeshBuilder();
@@ -364,6 +366,8 @@ public static class FleetBusLooks
         MeshOn(go, b.ToMesh("Windscreen"), FleetMaterials.Windscreen).castShadows = false;
         var cockpit = body.GetComponentInChildren<VehicleCockpit>(true)!;
         cockpit.exteriorOnly = [.. cockpit.exteriorOnly, go];
+        // From the seat the driver sees the rain on the glass instead.
+        return FleetWindscreenRain.Build(body, cockpit, hw - 0.06f, p.windscreenBottom, cab, p.windscreenTop, zt);
     }
 
     static void Rear(MeshBuilder b, FleetBusSpec s, Shape p, float rear)

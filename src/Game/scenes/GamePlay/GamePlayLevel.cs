@@ -90,9 +90,10 @@ public static class GamePlayLevel
         ui.CommercialBreak = BusGame.Services.CommercialBreak.BuildPanel(UiFactory.CreateCanvas("CommercialBreakCanvas", 3).transform).gameObject;
         GamePlayPanels.BuildLoading(UiFactory.CreateCanvas("LoadingCanvas", 4).transform, ui);
 
-        // Rain: the falling streaks, and the drops on the lens that the weather fills in.
-        gm.rainObj = RainBuilder.Build();
-        gm.rainDropObj = new GameObject("RainDrops");
+        // Weather: the falling rain and snow, and the rain on the lens and the windscreen.
+        var weather = LevelWeatherBuilder.Build(mainCamera, chase, sky);
+        gm.rainObj = weather.Rain;
+        gm.rainDropObj = weather.RainDrops;
 
         go.AddComponent<GamePlayFrameStats>();
         var status = go.AddComponent<GamePlayStatus>();

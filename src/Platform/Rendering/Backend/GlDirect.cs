@@ -16,6 +16,8 @@ internal static unsafe class GlDirect
     static delegate* unmanaged<uint, uint, void> s_bindTexture;
     static delegate* unmanaged<uint, uint, int, void> s_texParameteri;
     static delegate* unmanaged<void> s_flush;
+    static delegate* unmanaged<void> s_finish;
+    static delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void> s_blitFramebuffer;
 
 
     static bool Load()
@@ -30,6 +32,9 @@ internal static unsafe class GlDirect
                 s_bindTexture = (delegate* unmanaged<uint, uint, void>)bind;
                 s_texParameteri = (delegate* unmanaged<uint, uint, int, void>)par;
                 if (NativeLibrary.TryGetExport(lib, "glFlush", out var flush)) s_flush = (delegate* unmanaged<void>)flush;
+                if (NativeLibrary.TryGetExport(lib, "glFinish", out var finish)) s_finish = (delegate* unmanaged<void>)finish;
+                if (NativeLibrary.TryGetExport(lib, "glBlitFramebuffer", out var blit))
+                    s_blitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void>)blit;
                 return true;
             }
         }
@@ -42,6 +47,24 @@ internal static unsafe class GlDirect
     {
         if (!Load() || s_flush == null) return;
         s_flush();
+    }
+
+    /// <summary>Copies the colour of the bound read framebuffer into the bound draw framebuffer, filtering when the
+    /// sizes differ; false when the GL library lacks the call.</summary>
+    public static bool BlitColor(int sx0, int sy0, int sx1, int sy1, int dx0, int dy0, int dx1, int dy1)
+    {
+        if (!Load() || s_blitFramebuffer == null) return false;
+        const uint GL_COLOR_BUFFER_BIT = 0x4000, GL_NEAREST = 0x2600;
+        bool sameSize = sx1 - sx0 == dx1 - dx0 && sy1 - sy0 == dy1 - dy0;
+        s_blitFramebuffer(sx0, sy0, sx1, sy1, dx0, dy0, dx1, dy1, GL_COLOR_BUFFER_BIT, sameSize ? GL_NEAREST : GL_LINEAR);
+        return true;
+    }
+
+    /// <summary>Waits until the GPU has done everything handed to it (for timing GPU work).</summary>
+    public static void Finish()
+    {
+        if (!Load() || s_finish == null) return;
+        s_finish();
     }
 
     /// <summary>Sets a depth texture to compare against the looked-up depth and filter the result.</summary>

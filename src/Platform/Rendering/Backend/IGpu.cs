@@ -42,6 +42,11 @@ internal interface IGpu : IDisposable
     /// <summary>A quad over the whole viewport in clip space (texture coordinates 0 to 1, v up).</summary>
     void DrawFullScreen(Material material, int pass, PropertyTable? overrides);
 
+    /// <summary>Copies a colour render texture into the bound target's viewport, filtered when the sizes differ: a
+    /// framebuffer copy, no shader runs (a software rasteriser does it many times faster). The caller makes sure the
+    /// formats match.</summary>
+    void CopyToTarget(RenderTexture source);
+
     /// <summary>Copies the back buffer's current picture into a texture of any size.</summary>
     void CopyBackBuffer(RenderTexture destination);
 

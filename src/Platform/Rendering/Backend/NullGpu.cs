@@ -67,6 +67,13 @@ internal sealed class NullGpu : IGpu
         Journal?.Add($"pass {material.name}:{pass} -> {TargetName}");
     }
 
+    public void CopyToTarget(RenderTexture source)
+    {
+        source.MarkCreated();
+        Stats.FullScreenPasses++;
+        Journal?.Add($"copy {(string.IsNullOrEmpty(source.name) ? "texture" : source.name)} -> {TargetName}");
+    }
+
     public void CopyBackBuffer(RenderTexture destination)
     {
         destination.MarkCreated();

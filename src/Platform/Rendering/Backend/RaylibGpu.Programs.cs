@@ -93,6 +93,8 @@ internal sealed unsafe partial class RaylibGpu
                 if (u.Name != "_MainTex") AddSampler(u);
                 continue;
             }
+            // A texture's size is sent with the texture itself (below); as a plain value it would be sent as zero.
+            if (IsTexelSizeOf(pass, u.Name)) continue;
             int loc = Raylib.GetShaderLocation(sh, u.Name);
             if (loc < 0) continue;
             var kind = KindOf(u);
@@ -131,6 +133,15 @@ internal sealed unsafe partial class RaylibGpu
             else if (u.Id == LightSpotId) prog.LightSpotLoc = u.Location;
         }
         return prog;
+    }
+
+    static bool IsTexelSizeOf(ShaderPass pass, string name)
+    {
+        if (!name.EndsWith("_TexelSize", StringComparison.Ordinal)) return false;
+        var sampler = name[..^"_TexelSize".Length];
+        foreach (var u in pass.Uniforms)
+            if (u.IsSampler && u.Name == sampler) return true;
+        return false;
     }
 
     static UniformKind KindOf(ShaderUniform u) => (u.GlslType, u.ArraySize > 1) switch

@@ -202,6 +202,9 @@ internal sealed unsafe partial class RaylibGpu : IGpu
                 case RenderBlend.Multiply:
                     SetBlend(GL_DST_COLOR, GL_ZERO, GL_ZERO, GL_ONE);
                     break;
+                case RenderBlend.Erase:
+                    SetBlend(GL_ZERO, GL_ONE_MINUS_SRC_ALPHA, GL_ZERO, GL_ONE_MINUS_SRC_ALPHA);
+                    break;
             }
         }
         int dt = zTest ? 1 : 0;
@@ -331,6 +334,20 @@ internal sealed unsafe partial class RaylibGpu : IGpu
     {
         Rlgl.DrawRenderBatchActive();
         GlDirect.Flush();
+    }
+
+    public void CopyToTarget(RenderTexture source)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var s = TargetFor(source);
+        uint target = _target is null ? 0 : TargetFor(_target).Framebuffer;
+        Rlgl.BindFramebuffer(GL_READ_FRAMEBUFFER, s.Framebuffer);
+        Rlgl.BindFramebuffer(GL_DRAW_FRAMEBUFFER, target);
+        int y = _targetH - (_vpY + _vpH);
+        if (!GlDirect.BlitColor(0, 0, source.width, source.height, _vpX, y, _vpX + _vpW, y + _vpH))
+            rlBlitFramebuffer(0, 0, source.width, source.height, _vpX, y, _vpX + _vpW, y + _vpH, GL_COLOR_BUFFER_BIT);
+        Rlgl.BindFramebuffer(GL_FRAMEBUFFER, target);
+        Stats.FullScreenPasses++;
     }
 
     public void CopyBackBuffer(RenderTexture destination)
