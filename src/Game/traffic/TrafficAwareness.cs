@@ -35,6 +35,7 @@ public sealed class TrafficAwareness
         if (traffic is null || traffic.network is null) return float.MaxValue;
         if (!ReferenceEquals(traffic.network, _network)) Index(traffic.network);
         float look = MathF.Min(90f, 15f + speed * 4.5f);
+        speedNow = speed;
         float cap = float.MaxValue;
         holding = null;
         var at = _layout.At(frontDistance);
@@ -96,8 +97,16 @@ public sealed class TrafficAwareness
         float gap = near.Distance - halfAlong - front;
         if (gap < -3f || gap > look) return float.MaxValue;
         float along = MathF.Max(0f, Vector3.Dot(c.body.velocity, near.Forward));
-        return Stopping(gap - StopGap, along);
+        // Keep a time gap behind a moving car (it may brake hard), and be able to stop behind it in any case.
+        float wanted = StopGap + speedNow * Headway;
+        float follow = MathF.Max(0f, along + (gap - wanted) * 0.6f);
+        return MathF.Min(follow, Stopping(gap - StopGap, along));
     }
+
+    /// <summary>Seconds of gap the bus keeps behind a moving car.</summary>
+    const float Headway = 1.4f;
+
+    float speedNow;
 
     static float Stopping(float gap, float leadSpeed)
     {

@@ -78,7 +78,9 @@ public sealed class TrafficCar : Behaviour
         // The bus, a knocked car or a hard push: the driver stops and puts the hazards on.
         float impulse = collision.impulse.Length();
         bool player = collision.collider.CompareTag("Player") || (collision.rigidbody?.CompareTag("Player") ?? false);
-        if (player || impulse > 600f || collision.relativeVelocity.LengthSquared() > 4f)
+        // A touch at walking pace (the bus drawn up close behind) is no knock; a real bump is.
+        float closing = collision.relativeVelocity.Length();
+        if ((player && (closing > 1.2f || impulse > 2500f)) || impulse > 600f || closing > 2f)
         {
             hit = true;
             hitByPlayer = player;
