@@ -19,7 +19,10 @@ namespace BusGame.Dev;
 /// <item>red, or holdNN: every traffic light is held at status NN (red holds 22: the crossing streets on green, the
 /// route's street on red), to look at the traffic waiting at a junction.</item>
 /// <item>turnN: the bus turns N degrees on the spot (after at or stand), to look down another street.</item>
-/// <item>cockpit: the camera starts in the driver's seat.</item>
+/// <item>cockpit: the camera starts in the driver's seat; high: in the high view.</item>
+/// <item>missed: the bus stands 35 m past the bay of the stand it is at (the missed-stop notice); wrongway: it
+/// stands turned round, facing back along the route.</item>
+/// <item>legend: the list of keys (F1) is open.</item>
 /// <item>nointro: no route card at the start.</item>
 /// <item>result: the route completes on the first frame (the reward is paid, as at the final stand).</item>
 /// <item>pause, settings: the pause panel, or the settings screen over it.</item>
@@ -32,7 +35,7 @@ public sealed class GamePlayDebugStart : Behaviour
 {
     public const string PrefKey = "GamePlayDebugStart";
 
-    const float BeforeBay = 25f;
+    const float BeforeBay = 25f, PastBay = 35f;
 
     public string words = "";
     public RouteLayout? layout;
@@ -60,7 +63,7 @@ public sealed class GamePlayDebugStart : Behaviour
             else if (w.StartsWith("at", StringComparison.Ordinal) && w.Length > 2
                      && float.TryParse(w.AsSpan(2), NumberStyles.Float, CultureInfo.InvariantCulture, out float metres))
             {
-                Place(gm, layout.At(metres));
+                Place(gm, metres, turned: false);
             }
             else if (w.StartsWith("turn", StringComparison.Ordinal) && w.Length > 4
                      && float.TryParse(w.AsSpan(4), NumberStyles.Float, CultureInfo.InvariantCulture, out float degrees))
@@ -82,6 +85,19 @@ public sealed class GamePlayDebugStart : Behaviour
             {
                 var cam = gm.uiManager?.ChaseCamera?.GetComponent<ChaseCamera>();
                 cam?.ChangeCamera(CameraMode.Cockpit);
+            }
+            else if (w == "high")
+            {
+                gm.uiManager?.ChaseCamera?.GetComponent<ChaseCamera>()?.ChangeCamera(CameraMode.High);
+            }
+            else if (w is "missed" or "wrongway")
+            {
+                int at = Math.Clamp(gm.busStopNo, 0, layout.Stands.Count - 1);
+                Place(gm, layout.Stands[at].Distance + (w == "missed" ? PastBay : -BeforeBay), turned: w == "wrongway");
+            }
+            else if (w == "legend")
+            {
+                KeyLegend.Instance?.Show(true);
             }
             else if (w == "nointro")
             {
@@ -117,13 +133,15 @@ public sealed class GamePlayDebugStart : Behaviour
             gm.ActivateNextStop();
             if (gm.busStopNo == before) break;
         }
-        Place(gm, layout!.At(layout.Stands[index].Distance - BeforeBay));
+        Place(gm, layout!.Stands[index].Distance - BeforeBay, turned: false);
     }
 
-    static void Place(GameManager gm, PathPoint at)
+    void Place(GameManager gm, float distance, bool turned)
     {
+        var at = layout!.At(distance);
+        float heading = at.HeadingDeg + (turned ? 180f : 0f);
         if (gm.PlayerCar is { } bus)
             bus.transform.SetPositionAndRotation(at.Position + new Vector3(0, 0.3f, 0),
-                Quaternion.CreateFromYawPitchRoll(at.HeadingDeg * MathF.PI / 180f, 0, 0));
+                Quaternion.CreateFromYawPitchRoll(heading * MathF.PI / 180f, 0, 0));
     }
 }
