@@ -136,7 +136,8 @@ public sealed class TrafficDriver
                 else acc = MathF.Min(acc, Idm(v, v0, MathF.Max(0.05f, toLine - 0.4f), 0f, c.maxAccel, 0.6f, 0.5f));
             }
         }
-        // A turning circle takes one car at a time: wait a little short of it while another goes round.
+        // A turning circle takes one car at a time: wait short of it while another goes round, clear of where that
+        // one's nose swings across the mouth of the road as it comes out (a bus's reaches some 6 m down the road).
         if (c.next is { Kind: LaneKind.Turnaround } loop && c.booked != loop)
         {
             float toWait = toEnd - front - 3f;
@@ -144,7 +145,11 @@ public sealed class TrafficDriver
             {
                 if (toWait < 2f) Book(c, loop);
             }
-            else if (toWait < 25f) acc = MathF.Min(acc, Idm(v, v0, MathF.Max(0.05f, toWait), 0f, c.maxAccel, 0.6f, 0.5f));
+            else
+            {
+                toWait = toEnd - front - MathF.Max(3f, RoundingHalfLength(loop) + 1.5f);
+                if (toWait < 25f) acc = MathF.Min(acc, Idm(v, v0, MathF.Max(0.05f, toWait), 0f, c.maxAccel, 0.6f, 0.5f));
+            }
         }
         // People on a crosswalk this car is about to drive over.
         acc = MathF.Min(acc, Crosswalks(c, lane, c.s, v, v0));
@@ -174,6 +179,16 @@ public sealed class TrafficDriver
         while (c.s > c.lane!.Length && c.next is not null && guard++ < 4) Advance(c);
         if (c.s > c.lane.Length) c.s = c.lane.Length;
         Place(c, dt);
+    }
+
+    /// <summary>Half the length of the car that has taken a turning circle (the longest, if several have).</summary>
+    float RoundingHalfLength(TrafficLane loop)
+    {
+        float half = 0f;
+        var cars = Cars;
+        for (int i = 0; i < cars.Count; i++)
+            if (cars[i].booked == loop) half = MathF.Max(half, cars[i].length / 2f);
+        return half;
     }
 
     /// <summary>The intelligent-driver model: acceleration towards <paramref name="v0"/>, held back by a gap of

@@ -165,6 +165,21 @@ public class TrafficDrivingTests
     }
 
     [Fact]
+    public void ACarWaitsClearOfABusComingRoundTheTurningCircle()
+    {
+        // Coming out of the circle, a bus's nose swings across the mouth of the road: a lorry behind it waits back.
+        using var rig = new TrafficRig();
+        var lane = rig.Net.Lanes.Single(l => l.Kind == LaneKind.Road && l.OnMainRoad && l.End.Z > 200f && l.Next[0].Kind == LaneKind.Turnaround);
+        int busIndex = rig.Traffic.cars.FindIndex(c => c.name.Contains("Bus"));
+        var bus = rig.Traffic.Spawn(lane, lane.Length - 40f, 8f, busIndex)!;
+        var car = rig.Traffic.Spawn(lane, lane.Length - 58f, 8f, rig.Traffic.cars.FindIndex(c => c.name.Contains("Truck")))!;
+        rig.Seconds(32f);
+        Assert.True(rig.Traffic.knocksTotal == 0, string.Join("\n", rig.Traffic.knockLog));
+        Assert.Equal(lane.Next[0].Next[0], bus.lane);
+        Assert.True(car.lane != lane, $"the lorry went round after the bus; it is {car}");
+    }
+
+    [Fact]
     public void NoCarIsStuckForGoodAtTheJunction()
     {
         // Heavy traffic round the little town for five minutes of lights cycling: every car keeps moving on.
