@@ -52,4 +52,15 @@ public sealed class OnlineTownTests
                 Assert.True(Vector2.Distance(c, new(p.Position.X, p.Position.Z)) > e.Radius, $"{p} stands on the circle at {e.Position}");
         }
     }
+
+    [Fact]
+    public void TheLandComesDownToTheQuay()
+    {
+        var land = Town.Landscape;
+        var (min, max) = Town.Extent;
+        for (float t = 0f; t <= 1f; t += 0.01f)
+            foreach (var p in new[] { new Vector2(min.X, min.Y + t * (max.Y - min.Y)), new Vector2(max.X, min.Y + t * (max.Y - min.Y)),
+                                      new Vector2(min.X + t * (max.X - min.X), min.Y), new Vector2(min.X + t * (max.X - min.X), max.Y) })
+                Assert.InRange(land.Height(p.X, p.Y), -0.05f, 0.05f);
+    }
 }
