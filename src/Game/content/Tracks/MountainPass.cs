@@ -1,0 +1,156 @@
+using System.Numerics;
+using BusGame.Content.Course;
+using BusGame.Platform;
+using BusGame.Platform.Rendering;
+
+namespace BusGame.Content.Tracks;
+
+/// <summary>
+/// "Mountain Pass", 5.6 km clockwise: the start straight in the valley, a ladder of three hairpins up the
+/// mountainside, the climb along the ridge to the summit road 104 m up, the long descent in sweeping bends down the
+/// far side, and the valley road home. The road is cut into the mountain: grass shoulders, then slopes and rock
+/// faces rising either side to snowy peaks, pines on the gentler ground, guard rails all the way.
+/// </summary>
+internal static class MountainPass
+{
+    public const float StartLine = 200f;
+
+    public static readonly CourseSegment[] Sketch =
+    [
+        CourseSegment.Straight(400f), CourseSegment.Arc(40f, 90f),
+        CourseSegment.Straight(250f), CourseSegment.Arc(18f, -180f), CourseSegment.Straight(250f), CourseSegment.Arc(18f, 180f),
+        CourseSegment.Straight(250f), CourseSegment.Arc(18f, -180f), CourseSegment.Straight(250f), CourseSegment.Arc(50f, 90f),
+        CourseSegment.Straight(560f), CourseSegment.Arc(80f, 90f), CourseSegment.Straight(660f), CourseSegment.Arc(60f, 90f),
+        CourseSegment.Straight(300f), CourseSegment.Arc(100f, -40f), CourseSegment.Straight(200f), CourseSegment.Arc(100f, 40f),
+        CourseSegment.Straight(676.23f), CourseSegment.Arc(70f, 90f), CourseSegment.Straight(845.35f), CourseSegment.Arc(50f, 90f),
+        CourseSegment.Straight(100f),
+    ];
+
+    /// <summary>The road's height (metres) at distances along the lap, eased between.</summary>
+    static readonly (float s, float h)[] Profile =
+        [(0f, 0f), (430f, 0f), (1640f, 72f), (2270f, 100f), (3060f, 104f), (4480f, 10f), (5400f, 0f), (5601f, 0f)];
+
+    public static float Height(float s)
+    {
+        for (int i = 1; i < Profile.Length; i++)
+        {
+            if (s > Profile[i].s) continue;
+            var (s0, h0) = Profile[i - 1];
+            var (s1, h1) = Profile[i];
+            float t = Math.Clamp((s - s0) / (s1 - s0), 0f, 1f);
+            return h0 + (h1 - h0) * t * t * (3f - 2f * t);
+        }
+        return 0f;
+    }
+
+    public static TrackSketch Track()
+    {
+        var t = new TrackSketch("Mountain Pass", Sketch, StartLine, 7f, 2.5f, Height).StandardZones().AllRound(BarrierKind.Armco);
+        t.spec.vergeMaterial = CourseMaterials.Gravel;
+        t.Finish(0.2f);
+        return t;
+    }
+
+    const float Cell = 12.5f, Chunk = 200f, Shoulder = 18f, TreeLine = 175f, SnowLine = 215f;
+
+    public static void Scenery(BuiltCourse course, Transform scenery, Transform trees)
+    {
+        var spec = course.spec;
+        var index = new LineIndex(spec.line, 4f);
+        float edge = TrackScenery.Edge(spec);
+        float Terrain(float x, float z)
+        {
+            float baseH = 150f + 190f * Noise.Fbm(x / 520f, z / 520f, 11, 4);
+            float right = 0.25f + 0.8f * Noise.Fbm(x / 260f, z / 260f, 5, 3), left = 0.2f + 0.7f * Noise.Fbm(x / 260f, z / 260f, 9, 3);
+            const float flat = Shoulder;
+            return index.LowestOver(new Vector2(x, z), float.MaxValue,
+                (d, side, y) => d <= edge + flat ? y - 0.4f : y - 0.4f + (d - edge - flat) * (side > 0 ? right : left), baseH);
+        }
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (float s = 0f; s < spec.line.Length; s += 20f)
+        {
+            min = Vector3.Min(min, spec.line.At(s));
+            max = Vector3.Max(max, spec.line.At(s));
+        }
+        const float margin = 400f;
+        float x0 = MathF.Floor((min.X - margin) / Chunk) * Chunk, z0 = MathF.Floor((min.Z - margin) / Chunk) * Chunk;
+        int nx = (int)MathF.Ceiling((max.X + margin - x0) / Cell), nz = (int)MathF.Ceiling((max.Z + margin - z0) / Cell);
+        var h = new float[nx + 1, nz + 1];
+        Parallel.For(0, nx + 1, i =>
+        {
+            for (int j = 0; j <= nz; j++) h[i, j] = Terrain(x0 + i * Cell, z0 + j * Cell);
+        });
+        var ground = new GameObject("Mountains", scenery);
+        int per = (int)(Chunk / Cell);
+        for (int ci = 0; ci < nx; ci += per)
+            for (int cj = 0; cj < nz; cj += per)
+            {
+                var b = new MeshBuilder { uvScale = 1f };
+                for (int i = ci; i < Math.Min(nx, ci + per); i++)
+                    for (int j = cj; j < Math.Min(nz, cj + per); j++)
+                    {
+                        Vector3 P(int a, int c) => new(x0 + a * Cell, h[a, c], z0 + c * Cell);
+                        Tri(b, P(i, j), P(i, j + 1), P(i + 1, j + 1));
+                        Tri(b, P(i, j), P(i + 1, j + 1), P(i + 1, j));
+                    }
+                MeshRenderer.AddTo(new GameObject($"Mountain {ci / per},{cj / per}", ground.transform), b.ToMesh("Mountain"),
+                    CourseMaterials.Grass, TrackScenery.Rock, Snow).castShadows = false;
+            }
+        Pines(spec, index, trees, Terrain, min, max);
+    }
+
+    static Material? s_snow;
+    static Material Snow => s_snow ??= ContentMaterials.Lit(new Color(0.92f, 0.94f, 0.97f), 0.3f);
+
+    /// <summary>A triangle of the mountainside: grass where it is gentle, rock where steep, snow high up.</summary>
+    static void Tri(MeshBuilder b, Vector3 a, Vector3 c, Vector3 d)
+    {
+        var n = Vector3.Normalize(Vector3.Cross(c - a, d - a));
+        float top = MathF.Max(a.Y, MathF.Max(c.Y, d.Y));
+        b.submesh = top > SnowLine && n.Y > 0.55f ? 2 : n.Y < 0.82f ? 1 : 0;
+        b.FlatTriangle(a, c, d);
+    }
+
+    static Mesh? s_pine;
+
+    /// <summary>A pine: a trunk and three stacked cones.</summary>
+    static Mesh Pine()
+    {
+        if (s_pine is not null) return s_pine;
+        var b = new MeshBuilder();
+        b.submesh = 0;
+        b.Frustum(Vector3.Zero, 0.25f, 0.15f, 2.5f, 5, false, false);
+        b.submesh = 1;
+        b.Frustum(new Vector3(0f, 1.8f, 0f), 2.6f, 0.3f, 4.5f, 7, false, true);
+        b.Frustum(new Vector3(0f, 4.3f, 0f), 2.0f, 0.2f, 4f, 7, false, true);
+        b.Frustum(new Vector3(0f, 6.6f, 0f), 1.4f, 0f, 3.6f, 7, false, true);
+        return s_pine = b.ToMesh("Pine");
+    }
+
+    static void Pines(CourseSpec spec, LineIndex index, Transform parent, Func<float, float, float> terrain, Vector3 min, Vector3 max)
+    {
+        var rng = new Random(53);
+        float edge = TrackScenery.Edge(spec);
+        int placed = 0;
+        for (int i = 0; i < 5000 && placed < 520; i++)
+        {
+            float x = min.X - 250f + (float)rng.NextDouble() * (max.X - min.X + 500f);
+            float z = min.Z - 250f + (float)rng.NextDouble() * (max.Z - min.Z + 500f);
+            // In clumps: most tries land where the noise says "forest".
+            if (Noise.Fbm(x / 140f, z / 140f, 77, 3) < 0.5f) continue;
+            float d = index.Distance(new Vector3(x, 0f, z));
+            if (d < edge + 6f || d > 420f) continue;
+            float y = terrain(x, z);
+            if (y > TreeLine) continue;
+            float slope = MathF.Abs(terrain(x + 4f, z) - y) / 4f + MathF.Abs(terrain(x, z + 4f) - y) / 4f;
+            if (slope > 0.6f) continue;
+            var go = new GameObject("Pine", parent);
+            go.transform.localPosition = new Vector3(x, y - 0.2f, z);
+            go.transform.localRotation = KitObjects.Yaw((float)rng.NextDouble() * 360f);
+            go.transform.localScale = new Vector3(0.8f + (float)rng.NextDouble() * 0.7f);
+            MeshRenderer.AddTo(go, Pine(), ContentMaterials.Bark, TrackScenery.Needles);
+            placed++;
+        }
+    }
+}
