@@ -136,7 +136,7 @@ public static partial class CourseBuilder
                 }
 
                 // A ramp up is striped across in yellow, so it reads as a jump from a distance.
-                if (line.Slope((s0 + s1) / 2f, 1f) > 0.03f && j % 2 == 0)
+                if (spec.stripeRamps && line.Slope((s0 + s1) / 2f, 1f) > 0.03f && j % 2 == 0)
                 {
                     var lift = new Vector3(0f, 0.008f, 0f);
                     b.submesh = HazardSlot;

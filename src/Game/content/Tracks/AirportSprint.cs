@@ -70,7 +70,7 @@ internal static class AirportSprint
             float s = mid - 90f + k * 60f;
             var at = line.At(s, TrackScenery.Edge(spec) + 32f) with { Y = 0f };
             // Nose to the terminal.
-            Airliner(planes, at, line.Yaw(s) + 90f, k);
+            Airliner(planes, at, line.Yaw(s) - 90f, k);
             TrackScenery.Solid(scenery, at + new Vector3(0f, 2.5f, 0f), new Vector3(6f, 5f, 40f), line.Yaw(s) + 90f);
         }
         TrackScenery.Piece(scenery, "Airliners", planes, TrackScenery.White, ContentMaterials.CarWindow, TrackScenery.SteelBlue, ContentMaterials.PoleMetal);
@@ -112,7 +112,13 @@ internal static class AirportSprint
             b.Box(Vector3.Zero, new Vector3(across, 0.01f, along));
             b.Pop();
         }
-        for (float d = 60f; d < len - 60f; d += 45f) Bar(line.Wrap(from + d), centre, 20f, 0.9f);
+        for (float d = 60f; d < len - 60f; d += 45f)
+        {
+            // Not through the grid's boxes.
+            float s = line.Wrap(from + d);
+            if (s > t.spec.startLine - 100f && s < t.spec.startLine + 10f) continue;
+            Bar(s, centre, 20f, 0.9f);
+        }
         foreach (float end in new[] { 12f, len - 42f })
             for (int k = 0; k < 12; k++) Bar(line.Wrap(from + end + 15f), -8f - ShoulderLeft + 2f + k * 2.5f, 30f, 1.5f);
         foreach (float d in new[] { 150f, len - 180f })

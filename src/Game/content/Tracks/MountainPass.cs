@@ -26,27 +26,39 @@ internal static class MountainPass
         CourseSegment.Straight(100f),
     ];
 
-    /// <summary>The road's height (metres) at distances along the lap, eased between.</summary>
+    /// <summary>The road's height (metres) at distances along the lap, straight between and smoothed over 40 m. The
+    /// hairpins climb steeper than the legs between them (10 % to 2 %), so that two legs side by side are never
+    /// more than a bank's height apart.</summary>
     static readonly (float s, float h)[] Profile =
-        [(0f, 0f), (430f, 0f), (1640f, 72f), (2270f, 100f), (3060f, 104f), (4480f, 10f), (5400f, 0f), (5601f, 0f)];
+    [
+        (0f, 0f), (430f, 0f), (463f, 1f), (713f, 6f), (769f, 11.6f), (1019f, 16.6f), (1076f, 22.2f), (1326f, 27.2f), (1382f, 32.8f),
+        (1632f, 37.8f), (1711f, 42f), (2271f, 84f), (2397f, 92f), (3057f, 104f), (4480f, 10f), (5400f, 0f), (5700f, 0f),
+    ];
+
+    static float Linear(float s)
+    {
+        for (int i = 1; i < Profile.Length; i++)
+            if (s <= Profile[i].s)
+            {
+                var (s0, h0) = Profile[i - 1];
+                var (s1, h1) = Profile[i];
+                return h0 + (h1 - h0) * Math.Clamp((s - s0) / (s1 - s0), 0f, 1f);
+            }
+        return 0f;
+    }
 
     public static float Height(float s)
     {
-        for (int i = 1; i < Profile.Length; i++)
-        {
-            if (s > Profile[i].s) continue;
-            var (s0, h0) = Profile[i - 1];
-            var (s1, h1) = Profile[i];
-            float t = Math.Clamp((s - s0) / (s1 - s0), 0f, 1f);
-            return h0 + (h1 - h0) * t * t * (3f - 2f * t);
-        }
-        return 0f;
+        float sum = 0f;
+        for (int k = -4; k <= 4; k++) sum += Linear(MathF.Max(0f, s + k * 5f));
+        return sum / 9f;
     }
 
     public static TrackSketch Track()
     {
         var t = new TrackSketch("Mountain Pass", Sketch, StartLine, 7f, 2.5f, Height).StandardZones().AllRound(BarrierKind.Armco);
         t.spec.vergeMaterial = CourseMaterials.Gravel;
+        t.spec.stripeRamps = false;
         t.Finish(0.2f);
         return t;
     }
@@ -60,11 +72,26 @@ internal static class MountainPass
         float edge = TrackScenery.Edge(spec);
         float Terrain(float x, float z)
         {
-            float baseH = 150f + 190f * Noise.Fbm(x / 520f, z / 520f, 11, 4);
+            // Peaks and ridges far off; near the road, slopes rising from its shoulders, steeper or gentler by place,
+            // and lumpier the further they are from the road.
+            float ridge = 1f - MathF.Abs(2f * Noise.Fbm(x / 420f, z / 420f, 11, 4) - 1f);
+            float baseH = 110f + 300f * ridge * ridge;
             float right = 0.25f + 0.8f * Noise.Fbm(x / 260f, z / 260f, 5, 3), left = 0.2f + 0.7f * Noise.Fbm(x / 260f, z / 260f, 9, 3);
+            float lumps = 14f * (Noise.Fbm(x / 70f, z / 70f, 3, 3) - 0.5f);
             const float flat = Shoulder;
-            return index.LowestOver(new Vector2(x, z), float.MaxValue,
-                (d, side, y) => d <= edge + flat ? y - 0.4f : y - 0.4f + (d - edge - flat) * (side > 0 ? right : left), baseH);
+            var q = new Vector2(x, z);
+            float cut = index.Fold(q, baseH, (h, d, side, y) =>
+            {
+                if (d <= edge + flat) return MathF.Min(h, y - 0.4f);
+                float away = d - edge - flat;
+                return MathF.Min(h, y - 0.4f + away * (side > 0 ? right : left) + lumps * MathF.Min(1f, away / 60f));
+            });
+            // Every stretch of road stands on its own bank, falling away steeply: where the road passes above itself
+            // (the hairpins' legs) the slope between holds the upper leg up.
+            float bank = index.Fold(q, float.MinValue, (h, d, side, y) => MathF.Max(h, y - 0.4f - MathF.Max(0f, d - edge - 2f) * 1.2f));
+            // And no bank ever rises over another stretch of road.
+            float clear = index.Fold(q, float.MaxValue, (h, d, side, y) => MathF.Min(h, y - 0.4f + MathF.Max(0f, d - edge - 1f) * 2f));
+            return MathF.Min(MathF.Max(cut, bank), clear);
         }
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);

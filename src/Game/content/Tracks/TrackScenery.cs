@@ -169,19 +169,17 @@ internal sealed class LineIndex
         return true;
     }
 
-    /// <summary>The lowest of <paramref name="shape"/>(distance, side, road height) over the samples near
-    /// <paramref name="q"/> (within <paramref name="reach"/>): a surface that follows the road's height close to it
-    /// and rises (or falls) away from it however the shape says, without a seam where two stretches of road meet.</summary>
-    public float LowestOver(Vector2 q, float reach, Func<float, float, float, float> shape, float otherwise)
+    /// <summary>Folds <paramref name="step"/>(so far, distance, side, road height) over every sample, from
+    /// <paramref name="seed"/>: the lowest or highest of a shape round the road, say, without a seam where two
+    /// stretches of road meet.</summary>
+    public float Fold(Vector2 q, float seed, Func<float, float, float, float, float> step)
     {
-        float r2 = reach * reach, h = otherwise;
+        float h = seed;
         for (int i = 0; i < _p.Length; i++)
         {
             var d = q - _p[i];
-            float e = d.LengthSquared();
-            if (e > r2) continue;
             float side = Vector2.Dot(d, _r[i]) >= 0f ? 1f : -1f;
-            h = MathF.Min(h, shape(MathF.Sqrt(e), side, _y[i]));
+            h = step(h, d.Length(), side, _y[i]);
         }
         return h;
     }

@@ -87,8 +87,8 @@ public sealed class TrackLabSceneBuilder : ISceneBuilder
         }
         else
         {
-            float back = course.spec.startLine - 95f;
-            cam.transform.SetPositionAndRotation(line.At(back, 0f, 7f), line.Rotation(back) * KitObjects.Pitch(8f));
+            float back = course.spec.startLine - 10f - drones * 8f - 16f;
+            cam.transform.SetPositionAndRotation(line.At(back, 0f, 5f), line.Rotation(back) * KitObjects.Pitch(7f));
         }
         if (words.Contains("chase") && first is not null) fly.follow = first.transform;
         if (words.Contains("timer")) new GameObject("Frame Timer").AddComponent<FrameTimeProbe>().label = "TrackLab " + RaceTracks.Names[track];
