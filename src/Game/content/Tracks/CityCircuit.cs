@@ -62,6 +62,17 @@ internal static class CityCircuit
                     go.transform.SetPositionAndRotation(c, KitObjects.Yaw(yaw));
                     TrackScenery.Solid(buildings.transform, c + new Vector3(0f, floors * 1.5f, 0f), new Vector3(wd.X, floors * 3f, wd.Y), yaw);
                 });
+        // A taller row behind, so the skyline beyond the first row is city and not open ground.
+        foreach (int side in new[] { -1, 1 })
+            TrackScenery.Row(spec, index, taken, rng, side, 0f, line.Length, 32f,
+                r => new Vector2(3f * r.Next(6, 11), 3f * r.Next(5, 8)),
+                (c, yaw, wd) =>
+                {
+                    var kind = rng.Next(3) switch { 0 => BuildingKind.Office, 1 => BuildingKind.PanelTower, _ => BuildingKind.PlasterApartment };
+                    var go = BuildingBuilder.Build(kind, (int)(wd.X / 3f), (int)(wd.Y / 3f), rng.Next(6, 16), rng.Next());
+                    go.transform.SetParent(buildings.transform, false);
+                    go.transform.SetPositionAndRotation(c, KitObjects.Yaw(yaw));
+                });
         var lamps = new GameObject("Street Lamps", scenery);
         foreach (int side in new[] { -1, 1 })
             TrackScenery.Lamps(spec, lamps.transform, 10f, line.Length - 10f, 38f, side, edge + 1.6f);

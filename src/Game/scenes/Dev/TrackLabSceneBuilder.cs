@@ -28,7 +28,7 @@ public sealed class TrackLabSceneBuilder : ISceneBuilder
 
     /// <summary>Test-only saved string of comma-separated words: "track" and a number (0 to 3) for the track,
     /// "at" and metres for a camera standing beside the road there looking along it, "high" for a view from above,
-    /// "drones" and a number for how many opponents (0 to 8, 4 when not given), "chase" to follow the first one,
+    /// "drones" and a number for how many opponents (0 to 8, 4 when not given), "hold" to keep them on the grid, "chase" to follow the first one,
     /// "timer" to log the frame times when the scene closes.</summary>
     public const string StartKey = "TrackLabStart";
 
@@ -63,7 +63,8 @@ public sealed class TrackLabSceneBuilder : ISceneBuilder
             car.DriftHelper = false;
             var (at, rot) = course.Grid(k);
             car.transform.SetPositionAndRotation(at, rot);
-            car.gameObject.AddComponent<RacingAICar>();
+            // Held on the grid (a race's countdown) they stand with their drivers off.
+            car.gameObject.AddComponent<RacingAICar>().enabled = !words.Contains("hold");
             first ??= car;
         }
 
