@@ -12,6 +12,8 @@ public sealed class EngineFixture : IDisposable
     {
         Engine.Current?.Dispose();
         Resources.Clear();
+        // Each test reads only its own log lines.
+        Log.ClearRecent();
         Engine = new Engine(new EngineOptions
         {
             Headless = true, Seed = seed, LogToConsole = false, Game = game, DataDirectory = dataDirectory, DisableAds = disableAds,

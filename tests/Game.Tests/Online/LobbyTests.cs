@@ -188,6 +188,8 @@ public sealed class LobbyTests
         // No saved name yet: the nick-name panel opens on reaching the server.
         Assert.True(lobby._NickName!.activeSelf);
 
+        // Only what the leaving logs counts (a client of an earlier test may still be saying goodbye).
+        Log.ClearRecent();
         lobby.ExitLobby();
         rig.Until(() => !rig.Service.IsConnected, "the disconnect");
         rig.Seconds(0.2f);
