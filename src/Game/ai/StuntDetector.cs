@@ -116,7 +116,7 @@ public sealed class StuntDetector : Behaviour
         {
             _shownDrift = driftText;
             _shownJump = jumpText;
-            if (DriftInMeter is not null) DriftInMeter.text = driftText + " " + jumpText;
+            if (DriftInMeter is not null) DriftInMeter.text = Line(driftText, jumpText);
         }
         if (!attemptingDrift && !attemptingJump)
         {
@@ -271,6 +271,20 @@ public sealed class StuntDetector : Behaviour
             if (counter > 0) text = word + ": X" + counter;
             score = counter * 100f;
         }
+    }
+
+    static readonly Dictionary<string, string> s_driftLines = new(), s_jumpLines = new();
+
+    /// <summary>The distance line, <paramref name="drift"/> + " " + <paramref name="jump"/>: one of them is empty while a
+    /// stunt shows, so the line for each distance is made once and kept.</summary>
+    static string Line(string drift, string jump)
+    {
+        if (jump.Length == 0 && s_driftLines.TryGetValue(drift, out var line)) return line;
+        if (drift.Length == 0 && s_jumpLines.TryGetValue(jump, out line)) return line;
+        line = drift + " " + jump;
+        var cache = jump.Length == 0 ? s_driftLines : drift.Length == 0 ? s_jumpLines : null;
+        if (cache is { Count: < 4096 }) cache[jump.Length == 0 ? drift : jump] = line;
+        return line;
     }
 
     static string[] s_metres = [];

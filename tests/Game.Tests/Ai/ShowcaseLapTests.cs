@@ -1,5 +1,6 @@
 using BusGame.AI;
 using BusGame.Platform;
+using BusGame.Platform.Storage;
 using BusGame.Scenes;
 using BusGame.Vehicle;
 using Xunit;
@@ -16,6 +17,8 @@ public class ShowcaseLapTests(ITestOutputHelper output)
     static EngineFixture Showcase()
     {
         var f = new EngineFixture(game: GameDefinition.Instance);
+        // Saved values outlive a test: start words left by another would put a car of the player's on the grid.
+        Prefs.SetString(ShowcaseSceneBuilder.StartKey, "");
         f.Engine.Scenes.LoadNow(ShowcaseSceneBuilder.Name);
         f.Frame(Step);
         return f;

@@ -164,8 +164,7 @@ public static class ShowcaseScenery
         var m = Frame(line, (from + to) / 2f, front + depth / 2f);
         go.transform.SetPositionAndRotation(m.Translation, line.Rotation((from + to) / 2f));
         var b = new MeshBuilder { uvScale = 0.5f };
-        var rng = new Random(seed * 31);
-        // Rows step up away from the track (+X), the spectators face it.
+        // Rows step up away from the track (+X); the spectators on each face it, painted on a board along the row.
         for (int r = 0; r < rows; r++)
         {
             float x = -depth / 2f + (r + 0.5f) * rowDepth;
@@ -174,16 +173,11 @@ public static class ShowcaseScenery
             b.Box(new Vector3(x, y / 2f, 0f), new Vector3(rowDepth, y, len));
             b.submesh = 1 + (r / 4) % 2;
             b.Box(new Vector3(x + 0.15f, y + 0.2f, 0f), new Vector3(0.45f, 0.4f, len - 0.4f));
-            for (float z = -len / 2f + 0.6f; z < len / 2f - 0.5f; z += 0.65f)
-            {
-                if (rng.NextDouble() > 0.45) continue;
-                b.color = Color.HSVToRGB((float)rng.NextDouble(), 0.55f, 0.45f + (float)rng.NextDouble() * 0.5f);
-                b.submesh = 3;
-                b.Box(new Vector3(x - 0.05f, y + 0.55f, z), new Vector3(0.32f, 0.7f, 0.42f));
-                b.color = new Color(0.85f, 0.68f, 0.55f);
-                b.Box(new Vector3(x - 0.05f, y + 1.02f, z), new Vector3(0.22f, 0.22f, 0.22f));
-                b.color = Color.white;
-            }
+            b.submesh = 3;
+            float fx = x - 0.2f, lo = y + 0.15f, hi = y + 1.15f, z0 = -len / 2f + 0.3f, z1 = len / 2f - 0.3f;
+            // Facing -X (the track); the texture repeats every 6 m along the row, a different stretch on each row.
+            float u0 = r * 0.37f, u1 = u0 + (z1 - z0) / 6f;
+            b.Quad(new Vector3(fx, lo, z1), new Vector3(fx, hi, z1), new Vector3(fx, hi, z0), new Vector3(fx, lo, z0), new Vector2(u0, 0f), new Vector2(u1, 1f));
         }
         b.submesh = 0;
         float topY = 0.8f + rows * rowRise;
@@ -193,7 +187,7 @@ public static class ShowcaseScenery
             b.Box(new Vector3(depth / 2f - 0.2f, (topY + 3.2f) / 2f, z), new Vector3(0.4f, topY + 3.2f, 0.4f));
         Piece(go.transform, "Stand", b.ToMesh($"Grandstand {seed}"), ContentMaterials.Concrete,
             ContentMaterials.Lit(new Color(0.1f, 0.25f, 0.7f), 0.4f), ContentMaterials.Lit(new Color(0.9f, 0.75f, 0.1f), 0.4f),
-            ContentMaterials.Person);
+            Crowd);
         var solid = KitObjects.Child(go.transform, "Solid", new Vector3(0f, topY / 2f, 0f));
         solid.AddComponent<BoxCollider>().size = new Vector3(depth, topY, len);
     }
@@ -222,6 +216,30 @@ public static class ShowcaseScenery
             ContentMaterials.SignalRedOn, CourseMaterials.Paint);
         foreach (float x in new[] { -half, half })
             KitObjects.Child(go.transform, "Pillar", new Vector3(x, 3.6f, 0f)).AddComponent<BoxCollider>().size = new Vector3(0.5f, 7.2f, 0.5f);
+    }
+
+    static Material? s_crowd;
+
+    /// <summary>Spectators in a row, seen from the track: shirts of every colour, heads, the odd empty seat.</summary>
+    static Material Crowd => s_crowd ??= MakeCrowd();
+
+    static Material MakeCrowd()
+    {
+        var rng = new Random(77);
+        var c = new PixelCanvas(256, 32, new Color(0.16f, 0.18f, 0.24f));
+        for (int x = 2; x < 254; x += 8)
+        {
+            if (rng.NextDouble() < 0.12) continue;
+            var shirt = Color.HSVToRGB((float)rng.NextDouble(), 0.55f, 0.45f + (float)rng.NextDouble() * 0.5f);
+            int h = 14 + rng.Next(5);
+            c.Rect(x, 0, x + 6, h, shirt);
+            var skin = Color.Lerp(new Color(0.95f, 0.78f, 0.62f), new Color(0.45f, 0.3f, 0.2f), (float)rng.NextDouble());
+            c.Rect(x + 1, h + 1, x + 5, h + 6, skin);
+            if (rng.NextDouble() < 0.3) c.Rect(x + 1, h + 5, x + 5, h + 7, Color.HSVToRGB((float)rng.NextDouble(), 0.6f, 0.6f));
+        }
+        var m = ContentMaterials.Lit(Color.white, 0.1f, 0f, c.ToTexture("Crowd"), 1f);
+        m.name = "Crowd";
+        return m;
     }
 
     static readonly string[] Brands = ["GRIP TYRES", "NITRO OIL", "RACE FUEL", "CITY BUS", "TURBO", "SPEED SHOP"];
@@ -318,13 +336,13 @@ public static class ShowcaseScenery
                 if (Vector3.DistanceSquared(p, q) < 30f) return false;
             return !InBuildings(line, p);
         }
-        for (float s = 0f; s < line.Length; s += 7f)
+        for (float s = 0f; s < line.Length; s += 8f)
         {
-            float offset = -(spec.halfWidth + spec.verge + 26f + (float)rng.NextDouble() * 40f);
+            float offset = -(spec.halfWidth + spec.verge + 30f + (float)rng.NextDouble() * 40f);
             var p = line.At(s, offset) with { Y = CourseBuilder.GroundTop };
-            if (!Clear(p, 24f)) continue;
+            if (!Clear(p, 30f)) continue;
             placed.Add(p);
-            TreeBuilder.Build(parent, p, rng.Next(TreeBuilder.Variants), 0.9f + (float)rng.NextDouble() * 0.6f, (float)rng.NextDouble() * 360f);
+            Tree(parent, p, rng);
         }
         var c = Centre(line);
         for (int i = 0; i < 900 && placed.Count < 520; i++)
@@ -332,10 +350,19 @@ public static class ShowcaseScenery
             var p = c + new Vector3(((float)rng.NextDouble() - 0.5f) * 600f, CourseBuilder.GroundTop, ((float)rng.NextDouble() - 0.5f) * 600f);
             if (!Inside(line, p) || !Clear(p, 32f)) continue;
             placed.Add(p);
-            var tree = TreeBuilder.Build(parent, p, rng.Next(TreeBuilder.Variants), 0.9f + (float)rng.NextDouble() * 0.5f, (float)rng.NextDouble() * 360f);
+            var tree = Tree(parent, p, rng);
             var trunk = KitObjects.Child(tree.transform, "Trunk", new Vector3(0f, 1.5f, 0f));
             trunk.AddComponent<BoxCollider>().size = new Vector3(0.45f, 3f, 0.45f);
         }
+    }
+
+    /// <summary>A tree, drawn simple from closer than in town: seen from the track they stand well back, and a few
+    /// hundred of them in view cost a software renderer dearly.</summary>
+    static GameObject Tree(Transform parent, Vector3 at, Random rng)
+    {
+        var tree = TreeBuilder.Build(parent, at, rng.Next(TreeBuilder.Variants), 0.9f + (float)rng.NextDouble() * 0.6f, (float)rng.NextDouble() * 360f);
+        if (tree.GetComponent<MeshRenderer>() is { } r) r.lodDistance = 40f;
+        return tree;
     }
 
     /// <summary>Whether a point lies inside the lap (the infield), by the winding of the centre-line round it.</summary>
