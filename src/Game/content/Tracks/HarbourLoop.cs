@@ -236,13 +236,12 @@ internal static class HarbourLoop
         for (int i = 0; i < along; i++)
             for (int j = 0; j < across; j++)
             {
+                // A column of one to four, drawn as one box without a bottom (the seams do not show from the road).
                 int n = 1 + rng.Next(4);
                 high = Math.Max(high, n);
-                for (int k = 0; k < n; k++)
-                {
-                    b.submesh = rng.Next(6);
-                    b.Box(new Vector3(-wd.X / 2f + 6.25f + i * 12.5f, 1.3f + k * 2.6f, -wd.Y / 2f + 1.35f + j * 2.7f), new Vector3(12.2f, 2.55f, 2.45f));
-                }
+                b.submesh = rng.Next(6);
+                b.Box(new Vector3(-wd.X / 2f + 6.25f + i * 12.5f, 1.3f * n, -wd.Y / 2f + 1.35f + j * 2.7f), new Vector3(12.2f, 2.6f * n - 0.05f, 2.45f),
+                    BoxFaces.Sides | BoxFaces.Top);
             }
         b.Pop();
         TrackScenery.Solid(parent, c + new Vector3(0f, 1.3f * high, 0f), new Vector3(wd.X, 2.6f * high, wd.Y), yaw);

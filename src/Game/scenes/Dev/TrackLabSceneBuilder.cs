@@ -82,9 +82,9 @@ public sealed class TrackLabSceneBuilder : ISceneBuilder
         else if (words.Contains("high"))
         {
             var c = ShowcaseScenery.Centre(line);
-            var at = line.At(course.spec.startLine - 80f, -60f, 140f);
-            cam.transform.SetPositionAndRotation(at, Quaternion.CreateFromRotationMatrix(Matrix4x4.CreateLookAt(at, c, Vector3.UnitY) is var v
-                && Matrix4x4.Invert(v, out var w) ? w : Matrix4x4.Identity));
+            var at = line.At(course.spec.startLine - 80f, -60f, 160f);
+            cam.transform.SetPositionAndRotation(at, Look(at, c));
+            QualitySettings.drawDistance = MathF.Max(QualitySettings.drawDistance, 1500f);
         }
         else
         {
@@ -96,10 +96,11 @@ public sealed class TrackLabSceneBuilder : ISceneBuilder
         Log.Info($"TrackLab: {RaceTracks.Names[track]}, {line.Length:0} m, {course.nodes.Length} nodes, {drones} opponents");
     }
 
-    static Quaternion LookAlong(CourseLine line, float s, float side)
+    static Quaternion LookAlong(CourseLine line, float s, float side) => Look(line.At(s, side, 3f), line.At(s + 60f, 0f, 1f));
+
+    /// <summary>A camera's rotation at <paramref name="from"/> looking at <paramref name="to"/>, level.</summary>
+    static Quaternion Look(Vector3 from, Vector3 to)
     {
-        var from = line.At(s, side, 3f);
-        var to = line.At(s + 60f, 0f, 1f);
         var d = Vector3.Normalize(to - from);
         return Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(d.X, d.Z)) * KitObjects.Pitch(MathF.Asin(-d.Y) * Mathf.Rad2Deg);
     }
