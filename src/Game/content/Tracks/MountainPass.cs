@@ -89,8 +89,9 @@ internal static class MountainPass
             // Every stretch of road stands on its own bank, falling away steeply: where the road passes above itself
             // (the hairpins' legs) the slope between holds the upper leg up.
             float bank = index.Fold(q, float.MinValue, (h, d, side, y) => MathF.Max(h, y - 0.4f - MathF.Max(0f, d - edge - 2f) * 1.2f));
-            // And no bank ever rises over another stretch of road.
-            float clear = index.Fold(q, float.MaxValue, (h, d, side, y) => MathF.Min(h, y - 0.4f + MathF.Max(0f, d - edge - 1f) * 2f));
+            // And no bank ever rises over another stretch of road: nothing over a road's height for a cell and a half
+            // past its edge, so that no triangle of the ground reaching over the road can lean above it.
+            float clear = index.Fold(q, float.MaxValue, (h, d, side, y) => MathF.Min(h, y - 0.4f + MathF.Max(0f, d - edge - 1f - 1.5f * Cell) * 2f));
             return MathF.Min(MathF.Max(cut, bank), clear);
         }
         var min = new Vector3(float.MaxValue);
@@ -114,15 +115,23 @@ internal static class MountainPass
             for (int cj = 0; cj < nz; cj += per)
             {
                 var b = new MeshBuilder { uvScale = 1f };
+                var solid = new List<Vector3>();
+                var tris = new List<int>();
                 for (int i = ci; i < Math.Min(nx, ci + per); i++)
                     for (int j = cj; j < Math.Min(nz, cj + per); j++)
                     {
                         Vector3 P(int a, int c) => new(x0 + a * Cell, h[a, c], z0 + c * Cell);
                         Tri(b, P(i, j), P(i, j + 1), P(i + 1, j + 1));
                         Tri(b, P(i, j), P(i + 1, j + 1), P(i + 1, j));
+                        int v = solid.Count;
+                        solid.AddRange([P(i, j), P(i, j + 1), P(i + 1, j + 1), P(i + 1, j)]);
+                        tris.AddRange([v, v + 1, v + 2, v, v + 2, v + 3]);
                     }
-                MeshRenderer.AddTo(new GameObject($"Mountain {ci / per},{cj / per}", ground.transform), b.ToMesh("Mountain"),
-                    CourseMaterials.Grass, TrackScenery.Rock, Snow).castShadows = false;
+                var piece = new GameObject($"Mountain {ci / per},{cj / per}", ground.transform);
+                MeshRenderer.AddTo(piece, b.ToMesh("Mountain"), CourseMaterials.Grass, TrackScenery.Rock, Snow).castShadows = false;
+                // Solid, so a bus that goes over a rail lands on the mountain (and is put back on the road) and does
+                // not fall for ever.
+                piece.AddComponent<Platform.Physics.MeshCollider>().SetMesh(solid, tris);
             }
         Pines(spec, index, trees, Terrain, min, max);
     }
