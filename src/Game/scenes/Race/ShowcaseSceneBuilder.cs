@@ -162,12 +162,14 @@ public sealed class ShowcaseSceneBuilder : ISceneBuilder
         return car;
     }
 
-    /// <summary>The chase camera further back and higher for a long vehicle.</summary>
+    /// <summary>The chase camera further back and higher for a long or tall vehicle.</summary>
     static void FitCamera(VehicleCameraControl chase, VehicleControl car)
     {
-        float length = car.GetComponentsInChildren<BoxCollider>().Max(b => b.size.Z);
+        var body = car.GetComponentsInChildren<MeshFilter>(true).FirstOrDefault(m => m.name == "Body")?.sharedMesh?.bounds;
+        float length = MathF.Max(car.GetComponentsInChildren<BoxCollider>().Max(b => b.size.Z), body?.size.Z ?? 0f);
         chase.distance = 3.4f + length * 1.05f;
-        chase.height = 1.3f + length * 0.34f;
+        // A tall cab would fill the view from behind: the camera looks over the body's roof.
+        chase.height = MathF.Max(1.3f + length * 0.34f, (body?.max.Y ?? 0f) + 0.8f);
         chase.playerCar = car.transform;
         chase.playerRigid = car.m_Rigidbody;
         chase.Snap();
