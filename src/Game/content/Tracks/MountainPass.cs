@@ -134,6 +134,50 @@ internal static class MountainPass
                 piece.AddComponent<Platform.Physics.MeshCollider>().SetMesh(solid, tris);
             }
         Pines(spec, index, trees, Terrain, min, max);
+        Gallery(spec, scenery, GalleryFrom, GalleryFrom + GalleryLength);
+    }
+
+    /// <summary>Where the avalanche gallery roofs the summit road: from this far along the lap, this long.</summary>
+    public const float GalleryFrom = 2650f, GalleryLength = 110f;
+
+    /// <summary>An avalanche gallery: a concrete roof over the road from a wall against the mountain (right) to a row
+    /// of pillars on the valley side, its roof sloping down to the valley so the snow slides off.</summary>
+    static void Gallery(CourseSpec spec, Transform parent, float from, float to)
+    {
+        var line = spec.line;
+        float edge = TrackScenery.Edge(spec), inner = -(edge + 1.2f), outer = edge + 1.5f;
+        var go = new GameObject("Gallery", parent);
+        var b = new MeshBuilder { uvScale = 0.5f };
+        const float step = 4f, clear = 6.5f;
+        for (float s = from; s < to - 0.1f; s += step)
+        {
+            float s1 = MathF.Min(to, s + step);
+            var up = new Vector3(0f, clear, 0f);
+            var upHigh = new Vector3(0f, clear + 1.2f, 0f);
+            var slab = new Vector3(0f, 0.8f, 0f);
+            var l0 = line.At(s, inner) + up; var l1 = line.At(s1, inner) + up;
+            var r0 = line.At(s, outer) + upHigh; var r1 = line.At(s1, outer) + upHigh;
+            b.submesh = 0;
+            // The roof: its top, its underside, and its valley edge.
+            b.Quad(l0 + slab, l1 + slab, r1 + slab, r0 + slab);
+            b.Quad(r0, r1, l1, l0);
+            b.Quad(l1, l1 + slab, l0 + slab, l0);
+            // The wall against the mountain, down to below the road.
+            var w0 = line.At(s, outer + 0.8f); var w1 = line.At(s1, outer + 0.8f);
+            var down = new Vector3(0f, -1f, 0f);
+            b.Quad(w0 + down, w0 + upHigh + slab, w1 + upHigh + slab, w1 + down);
+            b.Quad(line.At(s1, outer) + down, line.At(s1, outer) + upHigh, line.At(s, outer) + upHigh, line.At(s, outer) + down);
+        }
+        for (float s = from + 2f; s < to; s += 8f)
+        {
+            var p = line.At(s, inner - 0.3f);
+            b.submesh = 0;
+            b.Push(p + new Vector3(0f, clear / 2f - 0.5f, 0f), line.Rotation(s));
+            b.Box(Vector3.Zero, new Vector3(0.8f, clear + 1f, 0.8f));
+            b.Pop();
+            TrackScenery.Solid(go.transform, p + new Vector3(0f, clear / 2f - 0.5f, 0f), new Vector3(0.8f, clear + 1f, 0.8f), line.Yaw(s));
+        }
+        TrackScenery.Piece(go.transform, "Gallery", b, ContentMaterials.Concrete);
     }
 
     static Material? s_snow;
