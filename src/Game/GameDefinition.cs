@@ -55,5 +55,6 @@ public sealed class GameDefinition : IGameDefinition
         yield return new AdPreviewSceneBuilder();
         yield return new VehicleLabSceneBuilder();
         yield return new RainLabSceneBuilder();
+        yield return new TrackLabSceneBuilder();
     }
 }

@@ -1,26 +1,23 @@
 using BusGame.Content.Course;
+using BusGame.Content.Tracks;
 using BusGame.Platform;
-using BusGame.Platform.Rendering;
 
 namespace BusGame.Scenes;
 
 /// <summary>
 /// Where a race scene gets its course and its light from, by the track's scene name: the course with its scenery
-/// (batched), and the sun's hour. Until the four tracks' own courses are in the build, every track races on the
-/// showcase circuit.
+/// (batched), and the sun's hour. Tests may point it elsewhere; a scene name that is no track is a programming
+/// error and says so.
 /// </summary>
 public static class RaceTrackSource
 {
-    public static Func<string, BuiltCourse> Build = _ => Showcase();
+    public static Func<string, BuiltCourse> Build = sceneName => RaceTracks.Build(Index(sceneName));
 
-    public static Func<string, float> SunHour = _ => 15.5f;
+    public static Func<string, float> SunHour = sceneName => RaceTracks.SunHour(Index(sceneName));
 
-    static BuiltCourse Showcase()
+    static int Index(string sceneName)
     {
-        var course = CourseBuilder.Build(ShowcaseCircuit.Spec());
-        var trees = new GameObject("Trees");
-        ShowcaseScenery.Build(course, course.scenery.transform, trees.transform);
-        StaticBatching.Combine(course.scenery);
-        return course;
+        int i = RaceTracks.IndexOf(sceneName);
+        return i >= 0 ? i : throw new ArgumentException($"'{sceneName}' is not a race track's scene", nameof(sceneName));
     }
 }
