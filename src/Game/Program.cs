@@ -77,6 +77,7 @@ public static class Program
             return 2;
         }
         BusGame.AI.Autopilot.Enabled = options.Autopilot;
+        BusGame.Weather.RaindropSimulator.RepeatableSeeds = options.FixedStep;
         engine.Scenes.LoadNow(first);
 
         int frames;
@@ -89,7 +90,7 @@ public static class Program
         }
         else
         {
-            frames = WindowHost.Run(engine, options.Frames, options.ScreenshotPath);
+            frames = WindowHost.Run(engine, options.Frames, options.ScreenshotPath, options.FixedStep ? 1f / 60f : 0f);
         }
         Log.Info($"Stopped after {frames} frames");
         Log.Flush();
