@@ -11,7 +11,8 @@ namespace BusGame.Bench;
 
 /// <summary>
 /// The GPU cost of the rain's passes in a real window (run under xvfb-run for llvmpipe): each pass is timed alone,
-/// the GPU finished before and after it, over many frames, on a pane of about a thousand drops at the window's size.
+/// the GPU finished before and after it, over many frames, on a pane of about a thousand drops at the window's size;
+/// then whole lens frames as the level runs them, against frames without the lens.
 /// Run: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench -- rain-gpu [frames]
 /// </summary>
 internal static class RainGpuBench
@@ -103,8 +104,16 @@ internal static class RainGpuBench
             Raylib.EndDrawing();
         }
         renderer.OnDestroy();
+        Report(times, cpu, frames, sim.m_raindropList.Count);
+        RunLensFrames(engine, background, frames);
+        Raylib.CloseWindow();
+    }
+
+    static void Report(Dictionary<string, List<double>> times, Dictionary<string, double> cpu, int frames, int drops)
+    {
+        const int W = 1280, H = 720;
         double total = 0, totalCpu = 0;
-        Console.WriteLine($"Rain passes at {W} x {H}, {frames} frames, {sim.m_raindropList.Count} drops (wall mean, wall median, processor ms):");
+        Console.WriteLine($"Rain passes at {W} x {H}, {frames} frames, {drops} drops (wall mean, wall median, processor ms):");
         foreach (var (name, list) in times)
         {
             list.Sort();
@@ -113,6 +122,66 @@ internal static class RainGpuBench
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0,-48} {1,7:0.000} {2,7:0.000} {3,8:0.00}", name, mean, list[list.Count / 2], c));
         }
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0,-48} {1,7:0.000} {2,7} {3,8:0.00}", "lens rain frame (no wipers)", total, "", totalCpu));
-        Raylib.CloseWindow();
+    }
+
+    /// <summary>Whole frames as the level's lens runs them: the host's Render and its list with the game's lens
+    /// values, the GPU finished only at the end of each frame, against a frame that only copies the picture to the
+    /// screen (what the camera does without the lens). The two alternate, so both meet the same machine.</summary>
+    static void RunLensFrames(Engine engine, RenderTexture picture, int frames)
+    {
+        const int W = 1280, H = 720;
+        var settings = new RaindropEffectSettings();
+        LensRain.Tune(settings);
+        var host = new RaindropEffectRenderer { ScreenSize = static () => (W, H) };
+        host.SetSettings(settings);
+        var context = new PostProcessRenderContext
+        {
+            source = picture, sourceTexture = picture, destination = BuiltinRenderTextureType.CameraTarget,
+            width = W, height = H, screenWidth = W, screenHeight = H,
+        };
+        engine.Clock.DeltaTime = 1f / 60f;
+        var self = Process.GetCurrentProcess();
+        var wall = new Dictionary<string, List<double>>();
+        var cpu = new Dictionary<string, double>();
+        void Frame(string? name, Action work)
+        {
+            Raylib.BeginDrawing();
+            Rlgl.DrawRenderBatchActive();
+            GlDirect.Finish();
+            self.Refresh();
+            var c0 = self.TotalProcessorTime;
+            long t0 = Stopwatch.GetTimestamp();
+            work();
+            Rlgl.DrawRenderBatchActive();
+            GlDirect.Finish();
+            double ms = (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
+            self.Refresh();
+            Raylib.EndDrawing();
+            if (name is null) return;
+            if (!wall.TryGetValue(name, out var list)) wall[name] = list = new List<double>();
+            list.Add(ms);
+            cpu[name] = cpu.GetValueOrDefault(name) + (self.TotalProcessorTime - c0).TotalMilliseconds;
+        }
+        void Lens()
+        {
+            host.Render(context);
+            Graphics.ExecuteCommandBuffer(context.command);
+            context.command.Clear();
+        }
+        host.Init();
+        // Ten seconds for the rain to gather on the lens: drops, droplets, fog.
+        for (int f = 0; f < 600; f++) Frame(null, Lens);
+        for (int f = 0; f < frames; f++)
+        {
+            Frame("picture copied to the screen (no lens)", () => Graphics.Blit(picture, null));
+            Frame("lens rain frame (host and its list)", Lens);
+        }
+        Console.WriteLine($"Whole frames at {W} x {H}, {frames} of each, alternating, {host.m_simulator.m_raindropList.Count} drops on the lens (wall mean, wall median, processor ms):");
+        host.Release();
+        foreach (var (name, list) in wall)
+        {
+            list.Sort();
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0,-48} {1,7:0.000} {2,7:0.000} {3,8:0.00}", name, list.Average(), list[list.Count / 2], cpu[name] / list.Count));
+        }
     }
 }
