@@ -126,14 +126,21 @@ internal static class RainGpuBench
 
     /// <summary>Whole frames as the level's lens runs them: the host's Render and its list with the game's lens
     /// values, the GPU finished only at the end of each frame, against a frame that only copies the picture to the
-    /// screen (what the camera does without the lens). The two alternate, so both meet the same machine.</summary>
+    /// screen (what the camera does without the lens), and against the lens with its water at the screen's full
+    /// size. The kinds alternate, so all meet the same machine. Then the game's lens frame step by step.</summary>
     static void RunLensFrames(Engine engine, RenderTexture picture, int frames)
     {
         const int W = 1280, H = 720;
-        var settings = new RaindropEffectSettings();
-        LensRain.Tune(settings);
-        var host = new RaindropEffectRenderer { ScreenSize = static () => (W, H) };
-        host.SetSettings(settings);
+        RaindropEffectRenderer Host(Action<RaindropEffectSettings>? tune = null)
+        {
+            var settings = new RaindropEffectSettings();
+            LensRain.Tune(settings);
+            tune?.Invoke(settings);
+            var host = new RaindropEffectRenderer { ScreenSize = static () => (W, H) };
+            host.SetSettings(settings);
+            host.Init();
+            return host;
+        }
         var context = new PostProcessRenderContext
         {
             source = picture, sourceTexture = picture, destination = BuiltinRenderTextureType.CameraTarget,
@@ -143,41 +150,86 @@ internal static class RainGpuBench
         var self = Process.GetCurrentProcess();
         var wall = new Dictionary<string, List<double>>();
         var cpu = new Dictionary<string, double>();
+        double Finish()
+        {
+            Rlgl.DrawRenderBatchActive();
+            GlDirect.Finish();
+            self.Refresh();
+            return self.TotalProcessorTime.TotalMilliseconds;
+        }
+        void Record(string name, long t0, double c0)
+        {
+            double c = Finish();
+            double ms = (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
+            if (!wall.TryGetValue(name, out var list)) wall[name] = list = new List<double>();
+            list.Add(ms);
+            cpu[name] = cpu.GetValueOrDefault(name) + c - c0;
+        }
+        void Step(string name, Action work)
+        {
+            double c0 = Finish();
+            long t0 = Stopwatch.GetTimestamp();
+            work();
+            Record(name, t0, c0);
+        }
         void Frame(string? name, Action work)
         {
             Raylib.BeginDrawing();
-            Rlgl.DrawRenderBatchActive();
-            GlDirect.Finish();
-            self.Refresh();
-            var c0 = self.TotalProcessorTime;
-            long t0 = Stopwatch.GetTimestamp();
-            work();
-            Rlgl.DrawRenderBatchActive();
-            GlDirect.Finish();
-            double ms = (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
-            self.Refresh();
+            if (name is null) work();
+            else Step(name, work);
             Raylib.EndDrawing();
-            if (name is null) return;
-            if (!wall.TryGetValue(name, out var list)) wall[name] = list = new List<double>();
-            list.Add(ms);
-            cpu[name] = cpu.GetValueOrDefault(name) + (self.TotalProcessorTime - c0).TotalMilliseconds;
         }
-        void Lens()
+        void Lens(RaindropEffectRenderer host)
         {
             host.Render(context);
             Graphics.ExecuteCommandBuffer(context.command);
             context.command.Clear();
         }
-        host.Init();
+        var game = Host();
+        var full = Host(s => s.m_waterDownSampleCount.Override(1));
         // Ten seconds for the rain to gather on the lens: drops, droplets, fog.
-        for (int f = 0; f < 600; f++) Frame(null, Lens);
+        for (int f = 0; f < 600; f++) Frame(null, () => { Lens(game); Lens(full); });
         for (int f = 0; f < frames; f++)
         {
             Frame("picture copied to the screen (no lens)", () => Graphics.Blit(picture, null));
-            Frame("lens rain frame (host and its list)", Lens);
+            Frame("lens rain frame (the game's lens)", () => Lens(game));
+            Frame("lens rain frame, water at full size", () => Lens(full));
         }
-        Console.WriteLine($"Whole frames at {W} x {H}, {frames} of each, alternating, {host.m_simulator.m_raindropList.Count} drops on the lens (wall mean, wall median, processor ms):");
-        host.Release();
+        Print($"Whole frames at {W} x {H}, {frames} of each, alternating, {game.m_simulator.m_raindropList.Count} drops on the lens", wall, cpu);
+        full.Release();
+
+        // The same steps as the host's Render, each finished on its own (so they add up to more than the frame).
+        wall.Clear();
+        cpu.Clear();
+        var r = game.m_renderer;
+        for (int f = 0; f < frames; f++)
+        {
+            Raylib.BeginDrawing();
+            game.InitSimParameters();
+            game.InitRenderParameters();
+            Step("simulation step (CPU)", () => game.m_simulator.Update(1f / 60f));
+            Step("picture to the background", () => Graphics.Blit(picture, r.m_backgroundTex));
+            Step("droplets", () => r.RenderDroplets(1f / 60f));
+            Step("glass fog", () => r.RenderGlassFog(1f / 60f));
+            Step("drops", () => r.DrawRaindrops(game.m_simulator.m_raindropList));
+            Step("wiping (no mask)", r.WipeRaindrops);
+            Step("background blur", () => r.BlurBackground(r.m_backgroundTex!));
+            Step("water composed", r.BlendRaindropEffect);
+            Step("water over the picture, to the screen", () =>
+            {
+                r.ComposeRaindropEffect(context.command, picture, BuiltinRenderTextureType.CameraTarget);
+                Graphics.ExecuteCommandBuffer(context.command);
+                context.command.Clear();
+            });
+            Raylib.EndDrawing();
+        }
+        Print($"The game's lens step by step ({r.m_raindropTex!.width} x {r.m_raindropTex.height} water)", wall, cpu);
+        game.Release();
+    }
+
+    static void Print(string title, Dictionary<string, List<double>> wall, Dictionary<string, double> cpu)
+    {
+        Console.WriteLine(title + " (wall mean, wall median, processor ms):");
         foreach (var (name, list) in wall)
         {
             list.Sort();

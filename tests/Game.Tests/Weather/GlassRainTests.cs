@@ -97,7 +97,7 @@ public sealed class GlassRainTests
     }
 
     [Fact]
-    public void TheGlassStartsDryAndResizingKeepsPaneAndTexturesEqual()
+    public void TheGlassStartsDryAndResizingKeepsItsTexturesInStepWithThePane()
     {
         using var f = new RenderFixture();
         var glass = Glass();
@@ -111,7 +111,10 @@ public sealed class GlassRainTests
         Log.ClearRecent();
         glass.Resize(1280, 720);
         Assert.Equal((1280, 720), (glass.m_simulateParameters.m_screenWidth, glass.m_simulateParameters.m_screenHeight));
-        Assert.Equal((1280, 720), (glass.m_renderer.m_raindropTex!.width, glass.m_renderer.m_raindropTex.height));
+        Assert.Equal((1280, 720), (glass.m_renderer.m_backgroundTex!.width, glass.m_renderer.m_backgroundTex.height));
+        // The water's textures at the pane's size over the glass's downsample count, the fog's picture at the blur's.
+        Assert.Equal((640, 360), (glass.m_renderer.m_raindropTex!.width, glass.m_renderer.m_raindropTex.height));
+        Assert.Equal((640, 360), (glass.m_renderer.m_blurredFogBackgroundTex!.width, glass.m_renderer.m_blurredFogBackgroundTex.height));
         Assert.Same(glass.m_renderer.m_raindropTex, glass.m_material.GetTexture("_RaindropTex"));
         glass.Init();
         Assert.False(Log.Contains("is not same with simulating parameters"));

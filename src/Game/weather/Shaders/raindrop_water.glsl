@@ -34,7 +34,8 @@ float waterCover(vec4 s) {
 }
 
 // Where the water textures are read: at the pixel itself when the target is the textures' own size (the lens),
-// filtered at the glass's texture coordinates otherwise (the windscreen).
+// filtered at the glass's texture coordinates otherwise (the windscreen). The fogged background has the blur's size
+// and is always read filtered.
 #ifdef PIXEL_EXACT
 #define WATER_TEXEL(tex, uv) texelFetch(tex, ivec2(gl_FragCoord.xy), 0)
 #else
@@ -46,7 +47,7 @@ float waterCover(vec4 s) {
 // lens: how far a drop's picture reaches (a windscreen's drops must not see the cabin round the glass).
 vec4 glassWater(vec2 uv, vec2 sc, float fogStrength, vec3 fogVeil, vec3 toLight, float lens) {
     float fog = clamp(WATER_TEXEL(_GlassFogTex, uv).r, 0.0, 1.0) * fogStrength;
-    vec3 fogged = WATER_TEXEL(_BlurredFogBackgroundTex, sc).rgb;
+    vec3 fogged = texture(_BlurredFogBackgroundTex, sc).rgb;
     float lum = dot(fogged, vec3(0.3, 0.59, 0.11));
     // A veil of scattered light over the fogged picture: fainter where the scene behind is dark.
     fogged = mix(fogged, vec3(lum), 0.35) * 0.88 + fogVeil * (0.25 + 0.75 * clamp(lum * 2.0, 0.0, 1.0));
