@@ -214,7 +214,6 @@ internal static class RainGpuBench
             Step("drops", () => r.DrawRaindrops(game.m_simulator.m_raindropList));
             Step("wiping (no mask)", r.WipeRaindrops);
             Step("background blur", () => r.BlurBackground(r.m_backgroundTex!));
-            Step("water composed", r.BlendRaindropEffect);
             Step("water over the picture, to the screen", () =>
             {
                 r.ComposeRaindropEffect(context.command, picture, BuiltinRenderTextureType.CameraTarget);

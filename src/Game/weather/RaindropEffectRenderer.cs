@@ -7,8 +7,8 @@ namespace BusGame.Weather;
 /// The lens rain: an effect of the camera's post-processing stack that owns a simulator and a renderer, copies the
 /// designer's values every frame, steps the drops and replaces the picture with the picture seen through them.
 /// The copy of the picture and the last step, the picture with the water laid over it, are recorded in the stack's
-/// list, which runs after this returns, while the rain itself is drawn at once: the water of a frame sees the
-/// picture of the frame before through its drops and fog, over the frame's own picture.
+/// list, which runs after this returns, while the rain itself is drawn at once: the fog of a frame shows the picture
+/// of the frame before, blurred; the drops (unless they see it blurred) and the dry glass show the frame's own.
 /// </summary>
 public sealed class RaindropEffectRenderer : PostProcessEffectRenderer<RaindropEffectSettings>
 {
@@ -125,7 +125,6 @@ public sealed class RaindropEffectRenderer : PostProcessEffectRenderer<RaindropE
         if (background is not null) context.command.Blit(context.source, background);
         m_renderer.RenderRaindrops(m_simulator.m_raindropList, dt);
         if (background is not null) m_renderer.BlurBackground(background);
-        m_renderer.BlendRaindropEffect();
         m_renderer.ComposeRaindropEffect(context.command, context.source, context.destination);
         m_renderer.ShowRenderTextures(showRenderTextures);
     }

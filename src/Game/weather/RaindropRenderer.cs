@@ -9,9 +9,9 @@ namespace BusGame.Weather;
 /// up on the glass, the drops themselves (one instanced draw), the wipers' clearing, the blur of what lies behind
 /// the glass and the final blend. The working textures come from the platform's pool and go back on resize and
 /// destruction; the glass host reads them straight from the fields.
-/// A software rasteriser pays for every pixel of every pass: the water's textures and the composed water can be
-/// smaller than the pane (<see cref="RenderParameters.m_waterDownSampleCount"/>), the blurred fog background keeps
-/// the blur's size, and the composed water is laid over the picture as it is copied to the screen.
+/// A software rasteriser pays for every pixel of every pass: the water's textures can be smaller than the pane
+/// (<see cref="RenderParameters.m_waterDownSampleCount"/>), the blurred fog background keeps the blur's size, and the
+/// lens composes its water over the picture as it is copied to the screen.
 /// </summary>
 public sealed class RaindropRenderer
 {
@@ -35,7 +35,7 @@ public sealed class RaindropRenderer
     static readonly int RefractionId = Shader.PropertyToID("_Refraction");
     static readonly int LightPositonId = Shader.PropertyToID("_LightPositon");
     static readonly int RaindropColorId = Shader.PropertyToID("_RaindropColor");
-    static readonly int RaindropEffectTexId = Shader.PropertyToID("_RaindropEffectTex");
+    static readonly int SeenTexId = Shader.PropertyToID("_SeenTex");
 
     public RenderParameters? m_renderParas;
 
@@ -129,7 +129,6 @@ public sealed class RaindropRenderer
         m.SetTexture(DropletTexId, m_dropletTexture);
         m.SetTexture(BlurredFogBackgroundTexId, m_blurredFogBackgroundTex);
         m.SetTexture(GlassFogTexId, m_glassFogTexture);
-        m.SetTexture(RaindropEffectTexId, m_raindropEffectTex);
     }
 
     void CreateTextures()
@@ -138,7 +137,8 @@ public sealed class RaindropRenderer
         int w = Math.Max(1, p.m_renderTextureWidth), h = Math.Max(1, p.m_renderTextureHeight);
         var (ww, wh) = WaterSize(p);
         var (bw, bh) = BlurSize(w, h);
-        m_dropletTexture = Working(ww, wh, RenderTextureFormat.ARGB32, RenderTextureReadWrite.Linear, "DropletTex");
+        // Droplets are a few pixels wide: at a smaller size most of them would be lost.
+        m_dropletTexture = Working(w, h, RenderTextureFormat.ARGB32, RenderTextureReadWrite.Linear, "DropletTex");
         m_glassFogTexture = Working(ww, wh, RenderTextureFormat.RHalf, RenderTextureReadWrite.Linear, "GlassFogTex");
         m_raindropTex = Working(ww, wh, RenderTextureFormat.ARGB32, RenderTextureReadWrite.Linear, "RaindropTex");
         m_backgroundTex = Working(w, h, RenderTextureFormat.ARGB32, RenderTextureReadWrite.Default, "BackgroundTex");
@@ -160,7 +160,7 @@ public sealed class RaindropRenderer
         cb.Clear();
     }
 
-    /// <summary>The size of the water's textures: the pane divided by the water's downsample count.</summary>
+    /// <summary>The size of the drops' and the fog's textures: the pane divided by the water's downsample count.</summary>
     public static (int width, int height) WaterSize(RenderParameters p)
     {
         int n = Math.Clamp(p.m_waterDownSampleCount, 1, 4);
@@ -376,28 +376,38 @@ public sealed class RaindropRenderer
     internal Texture? m_dropsSee;
 
     /// <summary>Composes the effect texture: the water on the glass (fog, droplets and drops, each seeing the
-    /// background through it) as a premultiplied layer, at the water's size.</summary>
+    /// background through it) as a premultiplied layer.</summary>
     public void BlendRaindropEffect()
     {
-        var mat = m_raindropEffectMaterial;
         var seen = m_dropsSee ?? m_blurredBackgroundTex;
-        if (mat is null || m_renderParas is null || seen is null || m_raindropEffectTex is null) return;
+        if (!SetEffectValues() || seen is null || m_raindropEffectTex is null) return;
+        Graphics.Blit(seen, m_raindropEffectTex, m_raindropEffectMaterial!, 0);
+    }
+
+    /// <summary>Records into <paramref name="cb"/> the picture with the water laid over it, written to
+    /// <paramref name="destination"/>: the lens's one full-screen pass, in place of the effect texture and its copy to
+    /// the screen. Without the effect's material it is a plain copy.</summary>
+    public void ComposeRaindropEffect(CommandBuffer cb, RenderTargetIdentifier picture, RenderTargetIdentifier destination)
+    {
+        var seen = m_dropsSee ?? m_blurredBackgroundTex;
+        if (!SetEffectValues() || seen is null) cb.Blit(picture, destination);
+        else
+        {
+            m_raindropEffectMaterial!.SetTexture(SeenTexId, seen);
+            cb.Blit(picture, destination, m_raindropEffectMaterial, 1);
+        }
+    }
+
+    bool SetEffectValues()
+    {
+        var mat = m_raindropEffectMaterial;
         var p = m_renderParas;
+        if (mat is null || p is null) return false;
         mat.SetVector(RefractionId, new Vector4(p.m_refraction.X, p.m_refraction.Y, 0f, 0f));
         mat.SetVector(LightPositonId, p.m_lightPosition);
         mat.SetColor(RaindropColorId, p.m_raindropColor);
         mat.SetVector(AlphaSmoothRangeId, new Vector4(p.m_alphaSmoothRange.X, p.m_alphaSmoothRange.Y, 0f, 0f));
-        Graphics.Blit(seen, m_raindropEffectTex, mat, 0);
-    }
-
-    /// <summary>Records into <paramref name="cb"/> the picture with the composed water laid over it, written to
-    /// <paramref name="destination"/>: the copy to the screen and the last step of the blend in one pass. Without the
-    /// effect's material it is a plain copy.</summary>
-    public void ComposeRaindropEffect(CommandBuffer cb, RenderTargetIdentifier picture, RenderTargetIdentifier destination)
-    {
-        var mat = m_raindropEffectMaterial;
-        if (mat is null || m_raindropEffectTex is null) cb.Blit(picture, destination);
-        else cb.Blit(picture, destination, mat, 1);
+        return true;
     }
 
     /// <summary>Thumbnails of the working textures at the left edge, for looking at the passes.</summary>

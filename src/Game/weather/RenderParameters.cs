@@ -14,13 +14,14 @@ public sealed class RenderParameters
     public RenderTexture? m_wipeRenderTexture;
 
     /// <summary>Size of the pane the textures cover, in its pixels (the hosts keep it equal to the simulated pane).
-    /// The background textures have this size; the water's and the blurred fog's are smaller (below).</summary>
+    /// The background and droplet textures have this size; the drops', the fog's and the blurred fog's may be
+    /// smaller (below).</summary>
     public int m_renderTextureWidth = 1920;
     public int m_renderTextureHeight = 1080;
 
-    /// <summary>Divisor of width and height for the water's own textures (droplets, fog, drops) and the water
-    /// composed from them (1 to 4). The drops are soft, so half the pane looks the same for a quarter of the pixels;
-    /// drop sizes and places stay in the pane's pixels.</summary>
+    /// <summary>Divisor of width and height for the drops' and the fog's textures and the composed water (1 to 4).
+    /// Drops and fog are soft, so half the pane looks the same for a quarter of the pixels; the droplets, a few pixels
+    /// wide, keep the pane's size; drop sizes and places stay in the pane's pixels.</summary>
     public int m_waterDownSampleCount = 1;
 
     /// <summary>Spawning rate of droplets (Per Second), 0 to 1000.</summary>

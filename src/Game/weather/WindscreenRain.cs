@@ -21,7 +21,6 @@ public static class WindscreenRain
         r.m_fogBlurIterations = 1;
         r.m_backgroundBlurIterations = 0;
         r.m_fogChangeTime = 25f;
-        r.m_waterDownSampleCount = 2;
         RainAssets.Assign(r);
         glass.m_separableBlurShader = RainShaders.SeparableBlur;
     }

@@ -111,9 +111,8 @@ public sealed class GlassRainTests
         Log.ClearRecent();
         glass.Resize(1280, 720);
         Assert.Equal((1280, 720), (glass.m_simulateParameters.m_screenWidth, glass.m_simulateParameters.m_screenHeight));
-        Assert.Equal((1280, 720), (glass.m_renderer.m_backgroundTex!.width, glass.m_renderer.m_backgroundTex.height));
-        // The water's textures at the pane's size over the glass's downsample count, the fog's picture at the blur's.
-        Assert.Equal((640, 360), (glass.m_renderer.m_raindropTex!.width, glass.m_renderer.m_raindropTex.height));
+        Assert.Equal((1280, 720), (glass.m_renderer.m_raindropTex!.width, glass.m_renderer.m_raindropTex.height));
+        // The fog's picture at the blur's size.
         Assert.Equal((640, 360), (glass.m_renderer.m_blurredFogBackgroundTex!.width, glass.m_renderer.m_blurredFogBackgroundTex.height));
         Assert.Same(glass.m_renderer.m_raindropTex, glass.m_material.GetTexture("_RaindropTex"));
         glass.Init();

@@ -194,10 +194,12 @@ public sealed class RaindropRendererTests
         settings.m_waterDownSampleCount.Override(2);
         host.Render(context);
         var r = host.m_renderer;
-        foreach (var water in new[] { r.m_raindropTex!, r.m_dropletTexture!, r.m_glassFogTexture!, r.m_raindropEffectTex! })
+        foreach (var water in new[] { r.m_raindropTex!, r.m_glassFogTexture!, r.m_raindropEffectTex! })
             Assert.Equal((640, 360), (water.width, water.height));
-        Assert.Equal((1280, 720), (r.m_backgroundTex!.width, r.m_backgroundTex.height));
-        Assert.Same(r.m_raindropEffectTex, r.m_raindropEffectMaterial!.GetTexture("_RaindropEffectTex"));
+        foreach (var full in new[] { r.m_backgroundTex!, r.m_dropletTexture! })
+            Assert.Equal((1280, 720), (full.width, full.height));
+        // Unblurred, the drops look through the picture's copy, which the list makes before the water is laid on.
+        Assert.Same(r.m_backgroundTex, r.m_raindropEffectMaterial!.GetTexture("_SeenTex"));
         var list = Run(f, () => Graphics.ExecuteCommandBuffer(context.command));
         // The picture is kept for the next frame's drops, and this frame's picture goes to the screen under the water.
         Assert.Equal(["copy Picture -> BackgroundTex", "pass RaindropEffect:1 -> screen"], list);

@@ -1,26 +1,25 @@
-// The lens. Pass 0 composes the water on the glass (fog, droplets, drops) as a premultiplied layer at the water
-// textures' size; pass 1 lays it over the camera's picture at the screen's size, which is all a dry pixel costs.
+// The lens, at the screen's size. Pass 0 composes the water on the glass (fog, droplets, drops) into the effect
+// texture as a premultiplied layer. Pass 1 lays the same water over the camera's picture as it goes to the screen,
+// shading every screen pixel from the water's textures (which may be smaller than the screen) and looking through
+// the drops at _SeenTex: one full-screen pass for the whole lens.
 in vec2 fragTexCoord;
 out vec4 finalColor;
-
-#if PASS == 0
 uniform vec4 _LightPositon;
 
-#define PIXEL_EXACT
+#if PASS == 1
+uniform sampler2D _SeenTex;
+#define SEEN_TEX _SeenTex
+#endif
 //#include raindrop_water.glsl
 
 void main() {
     // The light position is given with y pointing down the screen.
     vec3 toLight = normalize(vec3(_LightPositon.x, -_LightPositon.y, max(_LightPositon.z, 0.05)));
-    finalColor = glassWater(fragTexCoord, fragTexCoord, 0.55, vec3(0.04), toLight, 0.5);
-}
+    vec4 water = glassWater(fragTexCoord, fragTexCoord, 0.55, vec3(0.04), toLight, 0.5);
+#if PASS == 0
+    finalColor = water;
 #else
-uniform sampler2D _MainTex;
-uniform sampler2D _RaindropEffectTex;
-
-void main() {
-    vec4 water = texture(_RaindropEffectTex, fragTexCoord);
-    vec3 behind = texture(_MainTex, fragTexCoord).rgb;
+    vec3 behind = water.a < 1.0 ? texture(_MainTex, fragTexCoord).rgb : vec3(0.0);
     finalColor = vec4(water.rgb + behind * (1.0 - water.a), 1.0);
-}
 #endif
+}

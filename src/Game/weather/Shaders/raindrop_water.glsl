@@ -33,13 +33,11 @@ float waterCover(vec4 s) {
     return smoothstep(_AlphaSmoothRange.x, _AlphaSmoothRange.y, s.a);
 }
 
-// Where the water textures are read: at the pixel itself when the target is the textures' own size (the lens),
-// filtered at the glass's texture coordinates otherwise (the windscreen). The fogged background has the blur's size
-// and is always read filtered.
-#ifdef PIXEL_EXACT
-#define WATER_TEXEL(tex, uv) texelFetch(tex, ivec2(gl_FragCoord.xy), 0)
-#else
+// The water's textures are read filtered: they may be smaller than the target. What the drops look through is
+// _MainTex unless the includer names another texture.
 #define WATER_TEXEL(tex, uv) texture(tex, uv)
+#ifndef SEEN_TEX
+#define SEEN_TEX _MainTex
 #endif
 
 // The water on the glass as a premultiplied layer: the fog, then the droplets, then the drops, each over the last.
@@ -61,7 +59,7 @@ vec4 glassWater(vec2 uv, vec2 sc, float fogStrength, vec3 fogVeil, vec3 toLight,
     bool drop = m > 0.0;
     vec3 n = surfaceNormal(drop ? d : dl);
     vec2 off = -n.xy * (drop ? lens : 0.3 * lens) * _Refraction.xy;
-    vec3 seen = shadeWater(n, texture(_MainTex, sc + off).rgb, drop ? 1.0 : 0.45, toLight);
+    vec3 seen = shadeWater(n, texture(SEEN_TEX, sc + off).rgb, drop ? 1.0 : 0.45, toLight);
     float cover = drop ? m : dm;
     acc = vec4(seen * cover, cover) + acc * (1.0 - cover);
     return acc;
