@@ -124,6 +124,13 @@ public static class PrefManager
         set => SetFlag("IsCruiseEnable", value);
     }
 
+    /// <summary>The driving screen's first-run hint has been shown (once per save).</summary>
+    public static bool DrivingHintShown
+    {
+        get => GetFlag("DrivingHintShown");
+        set => SetFlag("DrivingHintShown", value);
+    }
+
     // Sound, language and view options
 
     public static int gameMusic

@@ -14,7 +14,10 @@ namespace BusGame.Dev;
 /// <list type="bullet">
 /// <item>stand or standN: the route moves on to stand N (1 = the first, the default) and the bus waits 25 m before
 /// its bay, where the waiting passengers are in view; with --autopilot it then drives in and the doors open.</item>
-/// <item>cockpit: the camera starts in the driver's seat.</item>
+/// <item>cockpit: the camera starts in the driver's seat; high: in the high view.</item>
+/// <item>missed: the bus stands 35 m past the bay of the stand it is at (the missed-stop notice); wrongway: it
+/// stands turned round, facing back along the route.</item>
+/// <item>legend: the list of keys (F1) is open.</item>
 /// <item>nointro: no route card at the start.</item>
 /// <item>result: the route completes on the first frame (the reward is paid, as at the final stand).</item>
 /// <item>pause, settings: the pause panel, or the settings screen over it.</item>
@@ -27,7 +30,7 @@ public sealed class GamePlayDebugStart : Behaviour
 {
     public const string PrefKey = "GamePlayDebugStart";
 
-    const float BeforeBay = 25f;
+    const float BeforeBay = 25f, PastBay = 35f;
 
     public string words = "";
     public RouteLayout? layout;
@@ -56,6 +59,19 @@ public sealed class GamePlayDebugStart : Behaviour
             {
                 var cam = gm.uiManager?.ChaseCamera?.GetComponent<ChaseCamera>();
                 cam?.ChangeCamera(CameraMode.Cockpit);
+            }
+            else if (w == "high")
+            {
+                gm.uiManager?.ChaseCamera?.GetComponent<ChaseCamera>()?.ChangeCamera(CameraMode.High);
+            }
+            else if (w is "missed" or "wrongway")
+            {
+                int at = Math.Clamp(gm.busStopNo, 0, layout.Stands.Count - 1);
+                Place(gm, layout.Stands[at].Distance + (w == "missed" ? PastBay : -BeforeBay), turned: w == "wrongway");
+            }
+            else if (w == "legend")
+            {
+                KeyLegend.Instance?.Show(true);
             }
             else if (w == "nointro")
             {
@@ -91,9 +107,15 @@ public sealed class GamePlayDebugStart : Behaviour
             gm.ActivateNextStop();
             if (gm.busStopNo == before) break;
         }
-        var at = layout!.At(layout.Stands[index].Distance - BeforeBay);
+        Place(gm, layout!.Stands[index].Distance - BeforeBay, turned: false);
+    }
+
+    void Place(GameManager gm, float distance, bool turned)
+    {
+        var at = layout!.At(distance);
+        float heading = at.HeadingDeg + (turned ? 180f : 0f);
         if (gm.PlayerCar is { } bus)
             bus.transform.SetPositionAndRotation(at.Position + new Vector3(0, 0.3f, 0),
-                Quaternion.CreateFromYawPitchRoll(at.HeadingDeg * MathF.PI / 180f, 0, 0));
+                Quaternion.CreateFromYawPitchRoll(heading * MathF.PI / 180f, 0, 0));
     }
 }

@@ -33,7 +33,8 @@ public static class SettingsPanel
         var backdrop = UiFactory.Panel(root.transform, "Backdrop", UiTheme.Backdrop).Fill();
         backdrop.raycastTarget = true;
         var card = UiFactory.Card(root.transform, "Card");
-        card.color = card.color with { a = 0.96f };
+        // Opaque: nothing of the menu or the pause card behind it reads through.
+        card.color = card.color with { a = 1f };
         card.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 160), new Vector2(CardW, CardH), new Vector2(0.5f, 0));
         var c = card.transform;
 

@@ -8,7 +8,8 @@ namespace BusGame.Platform.Physics;
 /// <summary>
 /// Turns Jitter's contacts into collision callbacks, one pair of colliders at a time: the points and normals as each
 /// side sees them, the impulse of the whole step (Jitter keeps only the last substep's, so it is summed after every
-/// substep) and the relative velocity the bodies had as the step began.
+/// substep) and the relative velocity the bodies had as the step began. A pair that touched and came apart within
+/// the step (a bounce) is reported too, at the point where it pushed hardest.
 /// </summary>
 internal sealed class ContactTracker
 {
@@ -21,7 +22,15 @@ internal sealed class ContactTracker
 
     readonly PhysicsWorld _world;
     readonly PairTracker<Touch> _pairs = new();
-    readonly Dictionary<ArbiterKey, Vector3> _impulses = new();
+    readonly Dictionary<ArbiterKey, StepImpulse> _impulses = new();
+
+    /// <summary>A pair's impulse on body 2 summed over the step's substeps, and where and along which normal (Jitter's,
+    /// from body 1 to body 2) it pushed hardest.</summary>
+    struct StepImpulse
+    {
+        public Vector3 Sum, Point, Normal;
+        public float Strongest;
+    }
     readonly Action<PairTracker<Touch>.Pair> _seen, _ended;
     readonly Action<PairTracker<Touch>.Pair, PairPhase> _send;
 
@@ -59,16 +68,27 @@ internal sealed class ContactTracker
             {
                 if (!Owns(arb, body)) continue;
                 ref var cd = ref arb.Handle.Data;
-                Vector3 sum = Vector3.Zero;
+                Vector3 sum = Vector3.Zero, point = Vector3.Zero, normal = Vector3.Zero;
+                float strongest = 0f;
                 for (int slot = 0; slot < 4; slot++)
                 {
                     if ((cd.UsageMask & (1u << slot)) == 0) continue;
                     ref var c = ref Slot(ref cd, slot);
                     sum += (Vector3)c.Normal * c.Impulse;
+                    if (c.Impulse <= strongest) continue;
+                    strongest = c.Impulse;
+                    normal = c.Normal;
+                    point = ((Vector3)arb.Body1.Position + (Vector3)c.RelativePosition1 + (Vector3)arb.Body2.Position + (Vector3)c.RelativePosition2) * 0.5f;
                 }
                 if (sum == Vector3.Zero) continue;
                 ref var total = ref CollectionsMarshal.GetValueRefOrAddDefault(_impulses, cd.Key, out _);
-                total += sum;
+                total.Sum += sum;
+                if (strongest > total.Strongest)
+                {
+                    total.Strongest = strongest;
+                    total.Point = point;
+                    total.Normal = normal;
+                }
             }
         }
     }
@@ -99,7 +119,9 @@ internal sealed class ContactTracker
             {
                 if (!Owns(arb, body)) continue;
                 ref var cd = ref arb.Handle.Data;
-                if ((cd.UsageMask & 0xFu) == 0) continue;
+                // A pair that touched and sprang apart again within the step (a bounce) has no contact left, but its
+                // impulse counts: it is reported at the point where it last touched.
+                if ((cd.UsageMask & 0xFu) == 0 && !_impulses.ContainsKey(cd.Key)) continue;
                 var c1 = ColliderOf(arb.Body1, cd.Key.Key1, cd.Key.Key2);
                 var c2 = ColliderOf(arb.Body2, cd.Key.Key2, cd.Key.Key1);
                 if (c1 is null || c2 is null || ReferenceEquals(c1, c2)) continue;
@@ -134,10 +156,19 @@ internal sealed class ContactTracker
         }
         // Jitter's normal points from body 1 to body 2; ours from A to B.
         float towardsB = ReferenceEquals(c2, pair.B) ? 1f : -1f;
-        if (_impulses.TryGetValue(cd.Key, out var onBody2)) p.ImpulseOnB += onBody2 * towardsB;
+        _impulses.TryGetValue(cd.Key, out var step);
+        var onBody2 = step.Sum;
+        p.ImpulseOnB += onBody2 * towardsB;
         Vector3 p1 = arb.Body1.Position, p2 = arb.Body2.Position;
         int valid = 0;
         for (int slot = 0; slot < 4; slot++) if ((cd.UsageMask & (1u << slot)) != 0) valid++;
+        if (valid == 0)
+        {
+            var nb0 = step.Normal * towardsB;
+            p.ForB.AddContact(new ContactPoint { point = step.Point, normal = nb0, impulse = onBody2 * towardsB, thisCollider = pair.B, otherCollider = pair.A });
+            p.ForA.AddContact(new ContactPoint { point = step.Point, normal = -nb0, impulse = -onBody2 * towardsB, thisCollider = pair.A, otherCollider = pair.B });
+            return;
+        }
         for (int slot = 0; slot < 4; slot++)
         {
             if ((cd.UsageMask & (1u << slot)) == 0) continue;

@@ -104,6 +104,7 @@ internal sealed class PhysicsWorld : IDisposable
         body.Orientation = rot;
         body.Damping = (linear: 0f, angular: 0f);
         body.Friction = DefaultFriction;
+        body.Restitution = rb.bounciness;
         body.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         body.AffectedByGravity = rb.useGravity;
         body.AllowedMotion = Rigidbody.AllowedMotion(rb.constraints);

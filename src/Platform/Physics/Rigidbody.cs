@@ -24,6 +24,7 @@ public sealed class Rigidbody : Component
     Vector3? _inertiaSet;
     RigidbodyConstraints _constraints;
     CollisionDetectionMode _collisionDetectionMode;
+    float _bounciness;
     Vector3 _velocity, _angularVelocity;
 
     internal PhysicsWorld? World;
@@ -212,6 +213,19 @@ public sealed class Rigidbody : Component
         {
             _collisionDetectionMode = value;
             if (Body is not null) Body.EnableCcd = value != CollisionDetectionMode.Discrete;
+        }
+    }
+
+    /// <summary>How much of the speed into a contact comes back out of it: 0 (the default, none) to 1 (all of it). A
+    /// contact between two bodies takes the larger of their two values.</summary>
+    public float bounciness
+    {
+        get => _bounciness;
+        set
+        {
+            if (!float.IsFinite(value)) return;
+            _bounciness = Math.Clamp(value, 0f, 1f);
+            if (Body is not null) Body.Restitution = _bounciness;
         }
     }
 

@@ -8,4 +8,7 @@ public enum CameraMode
 
     /// <summary>From the driver's seat, with the dashboard in view.</summary>
     Cockpit = 1,
+
+    /// <summary>High above and a little behind, looking down on the vehicle and the road around it: for parking.</summary>
+    High = 2,
 }

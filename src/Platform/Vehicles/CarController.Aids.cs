@@ -2,7 +2,8 @@ namespace BusGame.Platform.Vehicles;
 
 // The driving aids and the wheels' torques: stability control picks a wheel to brake, then each wheel gets its share
 // of the axle torque (less what traction control takes from a spinning wheel) and its brake (less what the anti-lock
-// brakes take from a locking wheel, plus the stability control's and the handbrake's).
+// brakes take from a locking wheel, plus the stability control's, the handbrake's and, on the driven wheels, the
+// retarder's).
 public sealed partial class CarController
 {
     // The stability control's brake this step, as a share of the foot brake's torque: on the outer front wheel
@@ -85,7 +86,8 @@ public sealed partial class CarController
                 footBrake += MathF.Abs(esp.innerRear) * s.brakeTorque;
 
             float hand = w.handbraked ? handbrake * s.handbrakeTorque : 0f;
-            wc.brakeTorque = footBrake + hand;
+            float retarder = w.powered && _poweredCount > 0 ? retarderNow / _poweredCount : 0f;
+            wc.brakeTorque = footBrake + hand + retarder;
 
             if (onGround && (MathF.Abs(hit.forwardSlip) > 0.35f || MathF.Abs(hit.sidewaysSlip) > 0.25f) && absSpeed > 2f)
                 isSkidding = true;

@@ -29,17 +29,30 @@ public sealed partial class CarController
 
     // Torque on the driven axle: the curve at the engine's speed, multiplied by the converter while it slips, less the
     // engine's drag on a closed throttle; negative in reverse.
-    float AxleTorque(float fuel, float drivenRpm)
+    float AxleTorque(float fuel, float drivenRpm, float kmh)
     {
         var s = spec;
         float engineTorque = s.torqueCurve.Evaluate(engineRPM) * fuel;
         float slipRatio = engineRPM > 1f ? Mathf.Clamp01(MathF.Abs(drivenRpm) / engineRPM) : 1f;
         engineTorque *= 1f + (s.converterMultiplication - 1f) * (1f - slipRatio);
-        // Closed throttle: the engine holds the vehicle back once the converter is locked up.
+        // Closed throttle: the engine holds the vehicle back once the converter is locked up; at a crawl the
+        // converter slips and the engine hardly brakes, so the vehicle rolls on into a bay rather than stopping short.
         if (fuel < 0.02f && MathF.Abs(drivenRpm) > s.minEngineRPM)
-            engineTorque -= s.engineBrakeTorque * Mathf.Clamp01(MathF.Abs(drivenRpm) / s.maxEngineRPM);
+            engineTorque -= s.engineBrakeTorque * Mathf.Clamp01(MathF.Abs(drivenRpm) / s.maxEngineRPM) * Mathf.Clamp01((kmh - 8f) / 12f);
         float axleTorque = engineTorque * CurrentRatio() * s.drivetrainEfficiency;
         return currentGear < 0 ? -axleTorque : axleTorque;
+    }
+
+    // The retarder's brake on the driven axle: the throttle closed (fading in over the last twentieth of the pedal), in
+    // gear with the engine running, less and less below its full speed and nothing at a crawl.
+    const float RetarderOffBelow = 10f;
+
+    float Retarder(float throttle, float kmh)
+    {
+        var s = spec;
+        if (s.retarderTorque <= 0f || !engineRunning || neutralGear || throttle >= 0.05f) return 0f;
+        float fade = Mathf.Clamp01((kmh - RetarderOffBelow) / MathF.Max(1f, s.retarderFullSpeed - RetarderOffBelow));
+        return s.retarderTorque * fade * (1f - throttle / 0.05f);
     }
 
     // Overall ratio from the engine to the wheels in the selected gear.

@@ -24,6 +24,9 @@ public sealed partial class CarController
         }
     }
 
+    /// <summary>The gear selected, or the one being changed to while a change is under way.</summary>
+    public int targetGear => changingGear ? _shiftTarget : currentGear;
+
     /// <summary>The gear-change routine: drive is cut for <see cref="VehicleSpec.gearShiftingDelay"/>, then
     /// <paramref name="gear"/> (-1 reverse, 0 first...) is in. Started by name ("ChangeGear") by the game's gear
     /// selector.</summary>
@@ -88,8 +91,13 @@ public sealed partial class CarController
             SelectGear(0);
     }
 
+    // The highest throttle of the last moment: a pedal well below it is being let up, and lifting off never shifts
+    // up on the way (a light throttle held steady does, once this has come down to it).
+    float _throttleHigh;
+
     void AutoShift(float throttle)
     {
+        _throttleHigh = throttle > _throttleHigh ? throttle : Mathf.MoveTowards(_throttleHigh, throttle, Time.fixedDeltaTime / 0.6f);
         // Stopped: straight back to first, whatever gear it was in.
         if (currentGear > 0 && MathF.Abs(_forwardSpeed) < 1f)
         {
@@ -102,7 +110,10 @@ public sealed partial class CarController
         float up = Mathf.Lerp(s.lightGearShiftUpRPM, s.gearShiftUpRPM, throttle);
         float down = Mathf.Lerp(s.lightGearShiftDownRPM, s.gearShiftDownRPM, throttle);
         int g = currentGear;
-        if (g < s.gearRatios.Length - 1 && rpm > up && _forwardSpeed > 0.5f)
+        // Coasting (or lifting off) holds the gear, so the engine keeps braking; only an engine running up to its
+        // governor (rolling down a hill) goes up.
+        bool coasting = throttle < 0.05f || throttle < _throttleHigh - 0.15f;
+        if (g < s.gearRatios.Length - 1 && rpm > (coasting ? s.maxEngineRPM * 0.97f : up) && _forwardSpeed > 0.5f)
         {
             // Only when the next gear would not drop the engine below where it shifts down again.
             float after = rpm * s.gearRatios[g + 1] / s.gearRatios[g];

@@ -115,6 +115,9 @@ public sealed partial class CarController : Behaviour
     /// <summary>The tyres of a wheel are sliding noticeably (for skid sounds and marks).</summary>
     public bool isSkidding { get; private set; }
 
+    /// <summary>Brake torque the retarder put on the driven axle in the last physics step.</summary>
+    public float retarderNow { get; private set; }
+
     /// <summary>How hard the engine works, 0 to 1 (the throttle that reached it).</summary>
     public float engineLoad { get; private set; }
 
@@ -340,8 +343,10 @@ public sealed partial class CarController : Behaviour
         bool coupled = engineRunning && !neutralGear && !changingGear && _poweredCount > 0;
         float fuel = Fuel(throttle, kmh);
         UpdateEngineSpeed(fuel, drivenRpm, coupled, dt);
-        float axleTorque = coupled ? AxleTorque(fuel, drivenRpm) : 0f;
+        float axleTorque = coupled ? AxleTorque(fuel, drivenRpm, kmh) : 0f;
         var esp = StabilityControl(rb, grounded, absSpeed, ref axleTorque);
+        // The anti-lock brakes switch the retarder off while they work, as a bus's do: it would lock the driven wheels.
+        retarderNow = ABSAct ? 0f : Retarder(throttle, kmh);
         DriveAndBrakeWheels(axleTorque, fuel, brake, handbrake, absSpeed, esp);
         AntiRoll(WheelAxle.Front, spec.antiRollFront);
         AntiRoll(WheelAxle.Rear, spec.antiRollRear);

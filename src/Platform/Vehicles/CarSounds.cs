@@ -4,7 +4,8 @@ namespace BusGame.Platform.Vehicles;
 
 /// <summary>
 /// The vehicle's own sounds: the engine loop, pitched with the engine speed (the clip is recorded at idle) and
-/// louder under load; tyres squealing while they slide; a clunk at each gear change. The engine loop plays from the
+/// louder under load; tyres squealing while they slide; a clunk at each gear change; a thud for every knock, louder
+/// and deeper the harder it was; and the reversing beep while reverse is in with the engine running. The engine loop plays from the
 /// exterior engine-sound object, which the chase camera switches off while the game says no
 /// (<see cref="VehicleHooks.exteriorEngineSound"/>).
 /// </summary>
@@ -17,12 +18,22 @@ public sealed class CarSounds : Behaviour
 
     public AudioClip? gearShiftClip;
 
+    /// <summary>A knock against something, played at the knock's strength.</summary>
+    public AudioClip? impactClip;
+
+    /// <summary>The reversing beeper, a loop.</summary>
+    public AudioClip? reversingClip;
+
+    public float reversingVolume = 0.55f;
+
     /// <summary>The exterior engine-sound object and its source (made under the car when left empty).</summary>
     public AudioSource? engineSource;
 
     public AudioSource? skidSource;
 
     public AudioSource? effectSource;
+
+    public AudioSource? impactSource, reversingSource;
 
     /// <summary>Engine volume at idle and at full load.</summary>
     public float idleVolume = 0.35f, loadVolume = 0.9f;
@@ -51,12 +62,30 @@ public sealed class CarSounds : Behaviour
         engineSource ??= MakeSource("Engine Sound", engineClip, true);
         skidSource ??= MakeSource("Skid Sound", skidClip, true);
         effectSource ??= MakeSource("Car Effects", null, false);
+        if (impactSource is null)
+        {
+            impactSource = MakeSource("Impact Sound", impactClip, false);
+            impactSource.volume = 1f;
+        }
+        reversingSource ??= MakeSource("Reversing Beep", reversingClip, true);
         _car.GearChanged += OnGearChanged;
+        _car.Knocked += OnKnocked;
     }
 
     protected override void OnDestroy()
     {
-        if (_car is not null) _car.GearChanged -= OnGearChanged;
+        if (_car is null) return;
+        _car.GearChanged -= OnGearChanged;
+        _car.Knocked -= OnKnocked;
+    }
+
+    void OnKnocked(CarController car, float strength)
+    {
+        var s = impactSource;
+        if (impactClip is null || !s || !s!.isActiveAndEnabled) return;
+        float hard = Mathf.Clamp01(strength);
+        s.pitch = 1.15f - 0.35f * hard;
+        s.PlayOneShot(impactClip, 0.3f + 0.7f * hard);
     }
 
     AudioSource MakeSource(string objectName, AudioClip? clip, bool loop)
@@ -106,6 +135,18 @@ public sealed class CarSounds : Behaviour
                 _volume = 0f;
                 if (engine.isPlaying) engine.Stop();
             }
+        }
+        var beep = reversingSource;
+        if (beep && beep!.isActiveAndEnabled && reversingClip is not null)
+        {
+            bool on = car.reversing && car.engineRunning;
+            if (on && !beep.isPlaying)
+            {
+                beep.clip = reversingClip;
+                beep.volume = reversingVolume;
+                beep.Play();
+            }
+            else if (!on && beep.isPlaying) beep.Stop();
         }
         var skid = skidSource;
         if (skid && skid!.isActiveAndEnabled)

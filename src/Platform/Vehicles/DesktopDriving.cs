@@ -13,8 +13,8 @@ public sealed class DesktopDriving
     /// <summary>Which keys and buttons do what.</summary>
     public readonly DrivingKeys keys = new();
 
-    float _keySteer, _keyGas, _keyBrake;
-    bool _hornHeld;
+    float _keySteer, _keyGas, _keyBrake, _keyBrakeHeld;
+    bool _hornHeld, _leftDragLooks;
 
     /// <summary>Adds this frame's keys and gamepad to <paramref name="input"/> (pedals pressed by the player, the
     /// wheel as turned) and works the bus's other controls.</summary>
@@ -36,10 +36,14 @@ public sealed class DesktopDriving
         Look(dt);
     }
 
+    /// <summary>The brake pedal a key held for <paramref name="share"/> of the build-up time presses: an eighth at once,
+    /// rising with the square of the time to the full pedal.</summary>
+    public static float KeyBrake(float share) => Mathf.Clamp01(0.12f + 0.88f * share * share);
+
     /// <summary>Lets go of every key (the controls are off, or a text field has the keyboard).</summary>
     public void Release()
     {
-        _keyGas = _keyBrake = _keySteer = 0f;
+        _keyGas = _keyBrake = _keySteer = _keyBrakeHeld = 0f;
         if (_hornHeld)
         {
             _hornHeld = false;
@@ -54,7 +58,10 @@ public sealed class DesktopDriving
         bool left = keys.steerLeft.Held;
         bool right = keys.steerRight.Held;
         _keyGas = Mathf.MoveTowards(_keyGas, up ? 1f : 0f, (up ? c.keyPedalSpeed : c.keyPedalSpeed * 3f) * dt);
-        _keyBrake = Mathf.MoveTowards(_keyBrake, down ? 1f : 0f, (down ? c.keyPedalSpeed * 1.5f : c.keyPedalSpeed * 4f) * dt);
+        // The brake key presses the pedal the way a foot does: a light touch at once, then harder the longer it is
+        // held, to the floor after the build-up time; let go, the foot is off. A tap slows, a hold stops.
+        _keyBrakeHeld = down ? _keyBrakeHeld + dt : 0f;
+        _keyBrake = down ? KeyBrake(_keyBrakeHeld / MathF.Max(0.01f, c.keyBrakeBuildTime)) : 0f;
         float wanted = (right ? 1f : 0f) - (left ? 1f : 0f);
         float rate = wanted != 0f && (MathF.Sign(wanted) == MathF.Sign(_keySteer) || _keySteer == 0f) ? c.keySteerSpeed : c.keySteerReturn;
         _keySteer = Mathf.MoveTowards(_keySteer, wanted, rate * dt);
@@ -123,39 +130,30 @@ public sealed class DesktopDriving
         else car.GearShiftDown();
     }
 
-    // Looking around: the right mouse button dragged, or the right stick; let go, the view eases back.
-    static void Look(float dt)
+    // Looking around: a mouse drag (the right button anywhere, the left one begun off the controls) or the right
+    // stick; let go, the camera springs back by itself.
+    void Look(float dt)
     {
         var cam = VehicleSceneManager.ActivePlayerCamera;
+        if (Input.GetMouseButtonDown(0)) _leftDragLooks = !EventSystem.IsPointerOverGameObject();
+        if (!Input.GetMouseButton(0)) _leftDragLooks = false;
         if (cam is null) return;
         float yaw = 0f, pitch = 0f;
-        bool held = false;
-        if (Input.GetMouseButton(1))
+        bool held = Input.GetMouseButton(1) || _leftDragLooks;
+        if (held)
         {
             var d = Input.mouseDelta;
             yaw = d.X * 0.25f;
             pitch = d.Y * 0.15f;
-            held = true;
         }
         if (Input.gamepadConnected)
         {
             float rx = Input.GetGamepadAxis(GamepadAxis.RightX), ry = Input.GetGamepadAxis(GamepadAxis.RightY);
-            if (MathF.Abs(rx) > 0.15f || MathF.Abs(ry) > 0.15f)
-            {
-                yaw += rx * 120f * dt;
-                pitch += ry * 60f * dt;
-                held = true;
-            }
+            if (MathF.Abs(rx) > 0.15f) yaw += rx * 120f * dt;
+            if (MathF.Abs(ry) > 0.15f) pitch += ry * 60f * dt;
+            held |= yaw != 0f || pitch != 0f;
         }
-        if (held)
-        {
-            cam.lookYaw = Mathf.Clamp(cam.lookYaw + yaw, -150f, 150f);
-            cam.lookPitch = Mathf.Clamp(cam.lookPitch + pitch, -30f, 40f);
-        }
-        else
-        {
-            cam.lookYaw = Mathf.MoveTowards(cam.lookYaw, 0f, 120f * dt);
-            cam.lookPitch = Mathf.MoveTowards(cam.lookPitch, 0f, 60f * dt);
-        }
+        // Held still, the view stays where it was turned to.
+        if (held) cam.Orbit(yaw, pitch);
     }
 }

@@ -111,6 +111,8 @@ public static class DrivingControlsFactory
         var engine = UiFactory.IconButton(root, "Engine", VehicleIcons.Engine, ButtonStyle.Danger, 120f)
             .At(new Vector2(1, 0), new Vector2(-40, 40), new Vector2(120, 120), new Vector2(1, 0));
         var engineButton = engine.gameObject.AddComponent<EngineButton>();
+        engineButton.background = engine.GetComponent<Image>();
+        engineButton.symbol = engine.transform.Find("Icon")?.gameObject.GetComponent<Image>();
         engine.onClick.AddListener(engineButton.Press);
         // Under the button, pointing up at it.
         var arrow = UiFactory.Picture(root, "EngineArrow", VehicleIcons.UpArrow, new Color(1f, 0.75f, 0.1f, 1f))
@@ -123,6 +125,8 @@ public static class DrivingControlsFactory
         camera.onClick.AddListener(() => VehicleSceneManager.ActivePlayerCamera?.ChangeCamera());
         controls.cameraButton = camera;
 
+        controls.keyLegend = BuildKeyLegend(name + " Keys", sortingOrder + 8, controls.desktop.keys);
+
         // Messages.
         var info = UiFactory.Label(root, "Info", "", 44, Color.white, TextAnchor.MiddleCenter, bold: true)
             .At(new Vector2(0.5f, 0), new Vector2(0, 190), new Vector2(1000, 70), new Vector2(0.5f, 0));
@@ -130,6 +134,31 @@ public static class DrivingControlsFactory
         info.gameObject.AddComponent<VehicleInfoLabel>().label = info;
 
         return controls;
+    }
+
+    // The key list (F1), on a canvas of its own above the level's panels: a card with the keys on the left and what
+    // they do on the right.
+    static KeyLegend BuildKeyLegend(string name, int sortingOrder, DrivingKeys bindings)
+    {
+        var canvas = UiFactory.CreateCanvas(name, sortingOrder);
+        var legend = canvas.gameObject.AddComponent<KeyLegend>();
+        var card = UiFactory.Card(canvas.transform, "Legend").At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1240, 900));
+        card.color = card.color with { a = 1f };
+        card.raycastTarget = false;
+        UiFactory.Label(card.transform, "Title", "KEYS", UiTheme.TitleSize, UiTheme.Amber, bold: true)
+            .At(new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(600, 70), new Vector2(0.5f, 0));
+        var keys = UiFactory.Label(card.transform, "Keys", "", 31, UiTheme.Amber, TextAnchor.UpperRight, bold: true).Fill(40, 120, 760, 40);
+        keys.wrap = false;
+        keys.lineSpacing = 1.45f;
+        var actions = UiFactory.Label(card.transform, "Actions", "", 31, Color.white, TextAnchor.UpperLeft).Fill(520, 120, 40, 40);
+        actions.wrap = false;
+        actions.lineSpacing = 1.45f;
+        legend.panel = card.gameObject;
+        legend.keysColumn = keys;
+        legend.actionsColumn = actions;
+        legend.Fill(bindings);
+        card.gameObject.SetActive(false);
+        return legend;
     }
 
     static void Signal(IndicatorMode mode)

@@ -26,4 +26,23 @@ public sealed class DrivingKeys
 
     /// <summary>Sounds while held.</summary>
     public KeyBinding horn = new(KeyCode.H, button: GamepadButton.East);
+
+    /// <summary>The keys and what they do, one row each, for the key legend.</summary>
+    public IEnumerable<(string keys, string action)> Legend()
+    {
+        yield return (gas.Name, "Gas");
+        yield return (brake.Name, "Brake; pressed again at a stop and held: reverse");
+        yield return ($"{KeyBinding.NameOf(steerLeft.key)} / {KeyBinding.NameOf(steerRight.key)},  {KeyBinding.NameOf(steerLeft.alternative)} / {KeyBinding.NameOf(steerRight.alternative)}", "Steer");
+        yield return (handbrake.Name, "Handbrake on / off");
+        yield return (engine.Name, "Engine start / stop");
+        yield return ($"{leftIndicator.Name} / {rightIndicator.Name}", "Left / right indicator");
+        yield return (hazardLights.Name, "Hazard lights");
+        yield return (headlights.Name, "Headlights");
+        yield return (camera.Name, "Camera: behind, cockpit, high above");
+        yield return (horn.Name, "Horn (held)");
+        yield return (gearUp.Name, "Gear up (manual gearbox)");
+        yield return (gearDown.Name, "Gear down (manual gearbox)");
+        yield return (neutral.Name, "Neutral");
+        yield return ("Mouse drag", "Look around (springs back)");
+    }
 }

@@ -11,8 +11,9 @@ namespace BusGame.Platform.Vehicles;
 /// with the vehicle's indicators.
 /// <para>Cruise control: every frame that the game supplies a target speed (<see cref="VehicleHooks.cruiseTargetSpeed"/>),
 /// the throttle is Clamp((target - speed) x <see cref="sensitivity"/>, -1, 1) instead of the gas controls; a negative
-/// value brakes.</para>
-/// <para>Reverse: with the fully automatic gearbox a brake held at a standstill selects reverse, and then the
+/// value brakes. Against something that will not let the vehicle move it stands aside (<see cref="cruiseBlocked"/>).</para>
+/// <para>Reverse: with the fully automatic gearbox a brake pressed once the vehicle stands still and held for
+/// <see cref="reverseHoldTime"/> selects reverse (one held on through the stop only holds it), and then the
 /// brake drives backwards and the gas brakes. A brake held down by code (the brake button's
 /// <see cref="ControlButton.pressing"/> set while nobody touches it) only ever brakes.</para>
 /// <para>While the canvas is switched off the player's controls do nothing, but a brake held by code still holds.</para>
@@ -51,6 +52,9 @@ public sealed class OnScreenControls : Behaviour
 
     public EngineButton? engineButton;
 
+    /// <summary>The list of keys (F1); the game adds its own keys to it.</summary>
+    public KeyLegend? keyLegend;
+
     public Button? cameraButton;
 
     /// <summary>The canvas the controls are on; while it is switched off the player's controls do nothing.</summary>
@@ -59,8 +63,12 @@ public sealed class OnScreenControls : Behaviour
     /// <summary>Cruise-control gain: throttle per unit of speed below the target.</summary>
     public float sensitivity = 1f;
 
-    /// <summary>Seconds a brake is held at a standstill before the automatic gearbox selects reverse.</summary>
-    public float reverseHoldTime = 0.25f;
+    /// <summary>Seconds a brake pressed with the vehicle standing still is held before the automatic gearbox selects
+    /// reverse (a brake held on through the stop only holds the vehicle).</summary>
+    public float reverseHoldTime = 0.5f;
+
+    /// <summary>Below this speed, metres per second, the vehicle counts as standing still.</summary>
+    public float standstillSpeed = 0.15f;
 
     /// <summary>What was sent to the vehicle in the last frame (for read-outs and tests).</summary>
     public float throttle { get; private set; }
@@ -71,6 +79,12 @@ public sealed class OnScreenControls : Behaviour
     /// <summary>The cruise control set the throttle in the last frame.</summary>
     public bool cruising { get; private set; }
 
+    /// <summary>The cruise control stands aside: its full throttle did not move the vehicle for
+    /// <see cref="cruiseBlockedTime"/> seconds. It takes over again once the vehicle rolls forwards.</summary>
+    public bool cruiseBlocked { get; private set; }
+
+    public float cruiseBlockedTime = 1.5f;
+
     /// <summary>The handbrake (parking brake) is set; the handbrake control and key toggle it.</summary>
     public bool handbrakeOn;
 
@@ -80,13 +94,23 @@ public sealed class OnScreenControls : Behaviour
     /// <summary>How fast the keys turn the steering in and let it go, in full locks per second.</summary>
     public float keySteerSpeed = 2.2f, keySteerReturn = 3.5f;
 
-    /// <summary>How fast the gas and brake keys press their pedal, per second.</summary>
+    /// <summary>How fast the gas key presses its pedal, per second (and three times that for letting it up).</summary>
     public float keyPedalSpeed = 3f;
+
+    /// <summary>Seconds the brake key takes to press the pedal to the floor.</summary>
+    public float keyBrakeBuildTime = 0.5f;
 
     /// <summary>The keyboard and the gamepad (their keys are <see cref="DesktopDriving.keys"/>).</summary>
     public readonly DesktopDriving desktop = new();
 
-    float _standingBrake;
+    float _standingBrake, _cruiseStuck;
+
+    // Forward speed, km/h, at which a blocked cruise control takes over again.
+    const float CruiseResumeKmh = 4f;
+    bool _brakeWasPressed, _brakeFromStill;
+
+    // Seconds of a brake held on through a stop before the controls say how to reverse.
+    const float ReverseHintAfter = 1.5f;
     bool _handbrakeButtonWas;
 
     protected override void Awake()
@@ -148,7 +172,7 @@ public sealed class OnScreenControls : Behaviour
         if (live && desktopInput) desktop.Read(this, car, dt, ref player);
         else desktop.Release();
 
-        float cruiseBrake = Cruise(car, settings, ref player);
+        float cruiseBrake = Cruise(car, settings, ref player, dt);
         if (live && player.throttle > 0.05f && !car.engineRunning && !car.engineStarting) VehicleInfoLabel.Show("Start the engine first");
 
         var sent = Pedals(car, settings, player, cruiseBrake, heldByCode, dt);
@@ -191,18 +215,39 @@ public sealed class OnScreenControls : Behaviour
 
     // Cruise control replaces the gas while the game gives a target speed; returns the brake it asks for (going too
     // fast, down a slope).
-    float Cruise(CarController car, VehicleSettings settings, ref DriverInput player)
+    // A vehicle that will not move under the cruise control's full throttle (against a wall) is blocked: the cruise
+    // control stands aside, so the engine drops back to idle, until the vehicle rolls forwards again on the gas.
+    float Cruise(CarController car, VehicleSettings settings, ref DriverInput player, float dt)
     {
         cruising = false;
-        if (settings.hooks.cruiseTargetSpeed?.Invoke() is not { } targetSpeed) return 0f;
+        if (settings.hooks.cruiseTargetSpeed?.Invoke() is not { } targetSpeed)
+        {
+            _cruiseStuck = 0f;
+            cruiseBlocked = false;
+            return 0f;
+        }
+        if (cruiseBlocked)
+        {
+            if (car.forwardSpeed * 3.6f < CruiseResumeKmh) return 0f;
+            cruiseBlocked = false;
+        }
         float t = Mathf.Clamp((targetSpeed - car.speed) * sensitivity, -1f, 1f);
+        bool pushing = t > 0.5f && player.brake < 0.1f && car.engineRunning && !car.changingGear && car.currentGear >= 0;
+        _cruiseStuck = pushing && MathF.Abs(car.forwardSpeed) * 3.6f < 2f ? _cruiseStuck + dt : 0f;
+        if (_cruiseStuck >= cruiseBlockedTime)
+        {
+            _cruiseStuck = 0f;
+            cruiseBlocked = true;
+            VehicleInfoLabel.Show("Cruise control paused: something is in the way");
+            return 0f;
+        }
         player.throttle = MathF.Max(0f, t);
         cruising = true;
         return MathF.Max(0f, -t);
     }
 
     // The pedals as the vehicle sees them. A brake held by code holds the bus. With the fully automatic gearbox a
-    // brake held at a standstill selects reverse, and in reverse the pedals swap: the brake drives backwards, the gas
+    // brake pressed once the vehicle stands still and held a moment selects reverse, and in reverse the pedals swap: the brake drives backwards, the gas
     // stops; the gas selects first again.
     DriverInput Pedals(CarController car, VehicleSettings settings, DriverInput player, float cruiseBrake, bool heldByCode, float dt)
     {
@@ -216,20 +261,35 @@ public sealed class OnScreenControls : Behaviour
         }
         else if (settings.automaticGear && !car.semiAutomaticGear)
         {
-            bool standing = MathF.Abs(car.forwardSpeed) < 0.5f;
+            bool standing = car.rigid.velocity.Length() < standstillSpeed;
             if (car.currentGear >= 0)
             {
-                _standingBrake = standing && playerBrake > 0.5f && gas < 0.05f ? _standingBrake + dt : 0f;
-                if (_standingBrake >= reverseHoldTime && !car.changingGear && car.engineRunning)
+                // Only a brake pressed once the vehicle stands still asks for reverse: one held on through the stop
+                // (at a light, in a bay) keeps holding the vehicle.
+                bool pressed = playerBrake > 0.1f && gas < 0.05f;
+                if (pressed && !_brakeWasPressed) _brakeFromStill = standing;
+                if (!standing) _brakeFromStill = false;
+                _brakeWasPressed = pressed;
+                float was = _standingBrake;
+                _standingBrake = standing && pressed ? _standingBrake + dt : 0f;
+                if (_brakeFromStill && _standingBrake >= reverseHoldTime && !car.changingGear && car.engineRunning)
                 {
                     car.SelectGear(-1);
                     _standingBrake = 0f;
+                    _brakeFromStill = false;
+                    VehicleInfoLabel.Show("Reverse");
                 }
+                else if (!_brakeFromStill && was < ReverseHintAfter && _standingBrake >= ReverseHintAfter && car.engineRunning)
+                    VehicleInfoLabel.Show("To reverse, let go of the brake and hold it again");
             }
             else
             {
                 _standingBrake = 0f;
-                if (gas > 0.05f && car.forwardSpeed > -0.5f && !car.changingGear) car.SelectGear(0);
+                if (gas > 0.05f && car.forwardSpeed > -0.5f && !car.changingGear)
+                {
+                    car.SelectGear(0);
+                    VehicleInfoLabel.Show("Drive");
+                }
                 else
                 {
                     sent.throttle = playerBrake;

@@ -25,8 +25,17 @@ public record class VehicleSpec
     /// <summary>Torque multiplication of the converter with the vehicle held still (1 = none).</summary>
     public float converterMultiplication = 1.3f;
 
-    /// <summary>Drag of the closed-throttle engine on the driven wheels at the governed speed.</summary>
+    /// <summary>Drag of the closed-throttle engine at the governed speed (its friction and exhaust brake), felt at the
+    /// driven wheels through the gear; it falls with the engine's speed.</summary>
     public float engineBrakeTorque = 300f;
+
+    /// <summary>The driveline retarder: brake torque on the driven axle while the throttle is closed (a city bus's
+    /// gearbox brakes as the driver lifts off). Full from <see cref="retarderFullSpeed"/> km/h, fading to nothing at
+    /// 10 km/h, so the vehicle rolls on at a crawl; off in neutral, with the engine off and while the anti-lock brakes
+    /// work.</summary>
+    public float retarderTorque = 2600f;
+
+    public float retarderFullSpeed = 30f;
 
     /// <summary>How quickly the engine spins up and down on its own, in rpm per second.</summary>
     public float engineRevRate = 2200f;

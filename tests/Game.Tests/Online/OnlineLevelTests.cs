@@ -145,7 +145,7 @@ public sealed class OnlineLevelTests
         Assert.Same(own, VehicleSceneManager.ActivePlayerVehicle);
         rig.Frame();
         Assert.Contains(Log.Recent(), l => l.Contains("Remote vehicle appeared: actor 2 (Ben)", StringComparison.Ordinal));
-        var tag = UnityLike.FindTag("Ben");
+        var tag = Tags.FindTag("Ben");
         Assert.NotNull(tag);
 
         for (int i = 0; i < 30; i++)
@@ -189,12 +189,15 @@ public sealed class OnlineLevelTests
         int before = rig.Service.Views.Count;
         foreach (var resource in new[] { "AudioManager", "NetworkedVehicles/VehicleCatalog", "NetworkedVehicles/Tank" })
             mallory.SendInstantiate(mallory.AllocateViewId(), resource, Vector3.Zero, Quaternion.Identity, 0, null);
-        rig.Seconds(0.5f);
+        static int Refusals() => Log.Recent().Count(l => l.Contains("refused to make", StringComparison.Ordinal) && l.Contains("actor 2", StringComparison.Ordinal));
+        // The three requests cross the server first; on a busy machine that takes a moment.
+        rig.Until(() => Refusals() >= 3, "the three refusals");
+        rig.Seconds(0.2f);
         Assert.Equal(before, rig.Service.Views.Count);
-        Assert.Equal(3, Log.Recent().Count(l => l.Contains("refused to make", StringComparison.Ordinal) && l.Contains("actor 2", StringComparison.Ordinal)));
+        Assert.Equal(3, Refusals());
     }
 
-    static class UnityLike
+    static class Tags
     {
         public static NickNameTag? FindTag(string nick)
             => EngineObject.FindObjectsOfType<NickNameTag>().FirstOrDefault(t => t.label?.text == nick);

@@ -40,7 +40,8 @@ public sealed class RoomServerTests
         }
         Assert.Equal(["Ana"], created);
         Assert.Equal([1, 2, 3], clients.Select(c => c.LocalActorNumber));
-        Assert.All(clients, c => Assert.Equal(3, c.CurrentRoom!.PlayerCount));
+        // Ana and Ben hear of Cid a moment after Cid is in.
+        rig.Until(() => clients.All(c => c.CurrentRoom!.PlayerCount == 3), "everyone to count three players");
         Assert.Equal(1, clients[2].CurrentRoom!.MasterActor);
 
         var ids = clients.Select((c, i) => Spawn(c, new Vector3(10 * i, 0, 0))).ToList();

@@ -51,6 +51,33 @@ public class CollisionTests
         Assert.InRange(wallHit.relativeVelocity.Z, 9.99f, 10.01f);
     }
 
+    [Theory]
+    [InlineData(7f)]
+    [InlineData(15f)]
+    [InlineData(25f)]
+    public void ABounceThatIsOverWithinAStepIsStillReportedWithItsImpulse(float speed)
+    {
+        Rigidbody? car = null;
+        using var f = new EngineFixture(_ =>
+        {
+            Wall(new Vector3(0, 0, 10));
+            car = PhysicsScenes.Box(Vector3.Zero, new Vector3(2, 1.5f, 4), 1000f, "Car");
+            car.useGravity = false;
+            car.bounciness = 0.2f;
+            car.velocity = new Vector3(0, 0, speed);
+        });
+        var carRec = car!.gameObject.AddComponent<ContactRecorder>();
+        PhysicsScenes.Run(f, 60);
+
+        Assert.InRange(car.velocity.Z, -speed * 0.3f, -speed * 0.1f);
+        var hit = Assert.Single(carRec.Hits, h => h.phase == "CollisionEnter");
+        // In, and a fifth of it back out.
+        Assert.InRange(hit.impulse, 1000f * speed * 1.1f, 1000f * speed * 1.3f);
+        Assert.True(hit.contacts > 0);
+        Assert.True(hit.normal.Z < -0.9f, $"car normal {hit.normal}");
+        Assert.Single(carRec.Hits, h => h.phase == "CollisionExit");
+    }
+
     [Fact]
     public void ContactStaysWhileRestingAndEndsOnLiftOff()
     {

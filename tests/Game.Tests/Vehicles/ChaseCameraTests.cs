@@ -42,6 +42,76 @@ public class ChaseCameraTests
     }
 
     [Fact]
+    public void TheHighViewLooksDownOnTheBusAndTheRoadAroundIt()
+    {
+        using var rig = WithCamera(yaw: 30f);
+        Camera.ChangeCamera(CameraMode.High);
+        rig.Seconds(1f);
+        var offset = Camera.transform.position - rig.Car.transform.position;
+        Assert.True(offset.Y > 18f, $"only {offset.Y:0.0} m up");
+        Assert.InRange(new Vector2(offset.X, offset.Z).Length(), 5f, 15f);
+        Assert.Equal(30f, ViewYaw(rig.Car), 0);
+        // Looking steeply down, at a point just ahead of the bus.
+        Assert.True(Camera.transform.forward.Y < -0.8f);
+        Assert.Equal(Camera.highFieldOfView, Camera.fieldOfView);
+    }
+
+    [Fact]
+    public void LookingAroundTurnsTheViewAndItSpringsBackWhenLetGo()
+    {
+        using var rig = WithCamera(yaw: 0f);
+        rig.Seconds(1f);
+        float height = Camera.transform.position.Y;
+        for (int i = 0; i < 100; i++)
+        {
+            // Dragged for half a second, then held still.
+            Camera.Orbit(i < 25 ? 3.6f : 0f, i < 25 ? 0.8f : 0f);
+            rig.Frames(1);
+        }
+        Assert.InRange(ViewYaw(rig.Car), 86f, 94f);
+        Assert.True(Camera.transform.position.Y > height + 2f, "dragging up did not lift the view");
+        rig.Seconds(0.3f);
+        Assert.Equal(90f, Camera.lookYaw, 0);
+        rig.Seconds(2.5f);
+        Assert.InRange(Camera.lookYaw, 0f, 1f);
+        Assert.InRange(ViewYaw(rig.Car), -2f, 2f);
+    }
+
+    [Fact]
+    public void InABendTheViewLooksAheadIntoIt()
+    {
+        using var rig = WithCamera(yaw: 0f);
+        rig.AccelerateTo(30f);
+        rig.Car.input.steer = 0.6f;
+        for (int i = 0; i < 150; i++)
+        {
+            rig.Car.input.throttle = rig.Kmh < 30f ? 0.5f : 0f;
+            rig.Frames(1);
+        }
+        // The camera points further right than the line from it to the bus: into the right-hand bend.
+        var toBus = rig.Car.transform.position - Camera.transform.position;
+        var look = Camera.transform.forward;
+        float toBusYaw = MathF.Atan2(toBus.X, toBus.Z) * Mathf.Rad2Deg, lookYaw = MathF.Atan2(look.X, look.Z) * Mathf.Rad2Deg;
+        Assert.InRange(Mathf.DeltaAngle(toBusYaw, lookYaw), 3f, 30f);
+    }
+
+    [Fact]
+    public void AWallBetweenTheBusAndTheCameraBringsTheCameraInFrontOfIt()
+    {
+        using var rig = WithCamera(yaw: 0f, extra: _ =>
+        {
+            // A building 8 m behind the bus, taller than the camera flies.
+            var wall = new GameObject("Building");
+            wall.transform.position = new Vector3(0f, 10f, -8f);
+            wall.AddComponent<BusGame.Platform.Physics.BoxCollider>().size = new Vector3(30f, 20f, 2f);
+        });
+        rig.Seconds(1f);
+        var cam = Camera.transform.position;
+        Assert.True(cam.Z > -7f, $"the camera is at z {cam.Z:0.0}, behind the wall");
+        Assert.Equal(0f, ViewYaw(rig.Car), 0);
+    }
+
+    [Fact]
     public void AtSixtyFramesASecondTheDrawnBusAndTheCameraMoveEveryFrameWithoutStutter()
     {
         using var rig = WithCamera(yaw: 0f);
@@ -88,6 +158,10 @@ public class ChaseCameraTests
         Assert.Equal(hideHands == 0, cockpit.driverHands!.activeSelf);
         Assert.Equal(hideSideCamera == 0, cockpit.sideCamera!.activeSelf);
         Assert.Equal(cockpit.driverEye!.position, Camera.transform.position);
+        // The camera button goes on to the high view, outside the bus, then back behind it.
+        Camera.ChangeCamera();
+        rig.Frames(1);
+        Assert.Equal(CameraMode.High, Camera.cameraMode);
         Camera.ChangeCamera();
         rig.Frames(1);
         Assert.Equal(CameraMode.ThirdPerson, Camera.cameraMode);

@@ -49,7 +49,8 @@ public class CruiseControlTests(ITestOutputHelper output)
         {
             rig.Frames(1);
             if (i > 500) hi = MathF.Max(hi, rig.Car.speed);
-            braked |= rig.Car.input.brake > 0.05f;
+            // The foot brake, or the retarder with the throttle closed.
+            braked |= rig.Car.input.brake > 0.05f || rig.Car.retarderNow > 100f;
         }
         output.WriteLine($"down 5 degrees at 40 km/h: up to {hi:0.00} km/h");
         Assert.True(braked, "it never braked");
@@ -99,5 +100,37 @@ public class CruiseControlTests(ITestOutputHelper output)
         rig.Car.rigid.velocity = rig.Car.transform.forward * (58f / 3.6f);
         rig.F.Frame(0.001f);
         Assert.Equal(0.5f, controls.throttle, 2);
+    }
+
+    [Fact]
+    public void AgainstAWallItStandsAsideAndTheEngineIdlesUntilTheBusRollsAgain()
+    {
+        using var rig = BusRig.Road(at: Vector3.Zero, extra: _ =>
+        {
+            DrivingControlsFactory.Build();
+            var wall = new BusGame.Platform.GameObject("Wall");
+            wall.transform.position = new Vector3(0, 2f, 6.6f);
+            wall.AddComponent<BusGame.Platform.Physics.BoxCollider>().size = new Vector3(20f, 4f, 1f);
+        });
+        VehicleSettings.Instance.hooks.cruiseTargetSpeed = () => PrefManager.IsCruiseEnable ? 60f : null;
+        Prefs.SetInt("IsCruiseEnable", 1);
+        var controls = OnScreenControls.Instance!;
+        rig.Seconds(0.5f);
+        Assert.True(controls.cruising);
+        rig.Seconds(3f);
+        output.WriteLine($"against the wall: {rig.Car.engineRPM:0} rpm, throttle {controls.throttle:0.00}, {rig.Kmh:0.0} km/h");
+        Assert.True(controls.cruiseBlocked);
+        Assert.Equal(0f, controls.throttle);
+        Assert.InRange(rig.Car.engineRPM, rig.Car.spec.minEngineRPM - 1f, rig.Car.spec.minEngineRPM + 60f);
+        Assert.Equal("Cruise control paused: something is in the way", VehicleInfoLabel.Instance!.current);
+
+        // Taken off the wall and rolling forwards on the gas, it holds the speed again.
+        rig.Car.transform.position = new Vector3(0f, 0.05f, -60f);
+        controls.gasButton!.OnPress();
+        rig.Seconds(3f);
+        controls.gasButton.OnRelease();
+        rig.Seconds(1f);
+        Assert.False(controls.cruiseBlocked);
+        Assert.True(controls.cruising);
     }
 }

@@ -39,8 +39,11 @@ public class DesktopDrivingTests
         Assert.True(rig.Car.input.steer < -0.9f);
         Keys.KeyUp(KeyCode.LeftArrow).KeyDown(KeyCode.DownArrow);
         rig.Seconds(4f);
-        Assert.True(rig.Car.input.brake > 0.9f || rig.Car.currentGear < 0);
-        // Held at a standstill, the brake key backs the bus up.
+        Assert.True(rig.Car.input.brake > 0.9f);
+        // Pressed again at a standstill and held, the brake key backs the bus up.
+        Keys.KeyUp(KeyCode.DownArrow);
+        rig.Frames(2);
+        Keys.KeyDown(KeyCode.DownArrow);
         rig.Seconds(4f);
         Assert.Equal(-1, rig.Car.currentGear);
         Assert.True(rig.Car.forwardSpeed < -1f);

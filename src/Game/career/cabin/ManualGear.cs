@@ -8,7 +8,9 @@ namespace BusGame.Career;
 
 /// <summary>
 /// The gear selector (drive, neutral, reverse) and the shift lever: one push of the lever past ±0.9 shifts one gear
-/// up or down; it must be let go (and spring back to the middle) before it shifts again.
+/// up or down; it must be let go (and spring back to the middle) before it shifts again. The selector also follows
+/// the bus: it lights what the gearbox is in (reverse from a held brake included), and the drive button names the gear
+/// the automatic chose.
 /// </summary>
 public sealed class ManualGear : Behaviour
 {
@@ -16,6 +18,12 @@ public sealed class ManualGear : Behaviour
 
     /// <summary>The drive, neutral and reverse buttons' images.</summary>
     public Image[] GearBg = [];
+
+    /// <summary>The drive button's label: "D", or the gear the automatic is in ("D3").</summary>
+    public Text? driveLabel;
+
+    int _shown = -1;
+    string _driveText = "";
 
     static readonly Color White = Color.white;
     static readonly Color Drive = Color.FromHex("#2FBF59");
@@ -54,6 +62,28 @@ public sealed class ManualGear : Behaviour
                 break;
         }
         Haptics.Play(GameManager.Instance?.haptics ?? VibrationFeedback.Instance?.haptics, HapticPattern.Selection);
+    }
+
+    // Lights the button of what the gearbox is in (or changing to), whoever chose it.
+    protected override void LateUpdate()
+    {
+        var car = VehicleSceneManager.ActivePlayerVehicle;
+        if (car is null) return;
+        int gear = car.targetGear;
+        int shown = car.neutralGear ? 1 : gear < 0 ? 2 : 0;
+        if (shown != _shown)
+        {
+            _shown = shown;
+            foreach (var img in GearBg) if (img is not null) img.color = White;
+            Tint(shown, shown == 0 ? Drive : shown == 1 ? Neutral : Reverse);
+        }
+        string text = shown == 0 && !car.changingGear ? car.gearText : "D";
+        if (text.Length > 0 && char.IsDigit(text[0])) text = "D" + text;
+        if (driveLabel is not null && text != _driveText)
+        {
+            _driveText = text;
+            driveLabel.text = text;
+        }
     }
 
     void Tint(int i, Color c)

@@ -63,6 +63,10 @@ public static class FleetBusBuilder
         sounds.loadVolume = spec.loadVolume;
         sounds.skidClip = SoundLibrary.Get(SoundLibrary.Skid);
         sounds.gearShiftClip = SoundLibrary.Get(SoundLibrary.GearShift);
+        sounds.impactClip = SoundLibrary.Get(SoundLibrary.Thud);
+        sounds.reversingClip = SoundLibrary.Get(SoundLibrary.ReversingBeep);
+        // A knock against a wall gives a little back rather than stopping the bus dead.
+        rb.bounciness = 0.2f;
 
         var parts = root.AddComponent<FleetBusParts>();
         FleetBusFittings.Fit(spec, car, body, parts);

@@ -641,9 +641,13 @@ public static class FleetBusLooks
         f.Ellipsoid(new Vector3(0f, 0.86f, -0.02f), new Vector3(0.115f, 0.07f, 0.12f), 6, 10);
         MeshOn(driver, f.ToMesh("Driver"), FleetMaterials.Uniform, FleetMaterials.Skin, FleetMaterials.Hair);
         var hands = new MeshBuilder();
-        hands.Ellipsoid(new Vector3(-0.22f, 0.06f, 0.03f), new Vector3(0.035f, 0.045f, 0.03f), 6, 8);
-        hands.Ellipsoid(new Vector3(0.22f, 0.06f, 0.03f), new Vector3(0.035f, 0.045f, 0.03f), 6, 8);
-        MeshOn(cockpit.driverHands!, hands.ToMesh("Hands"), FleetMaterials.Skin).castShadows = false;
+        // At ten to two as the driver sees the wheel (its far edge is the column's -Y), each sleeve running back
+        // to a shoulder a little below and beside the eyes.
+        var toColumn = Quaternion.Inverse(column.localRotation);
+        var eyeFromHub = -(column.localPosition + cockpit.dashboard!.transform.localPosition - cockpit.driverEye!.localPosition);
+        foreach (var (deg, side) in new[] { (210f, -1f), (330f, 1f) })
+            Hand(hands, deg, Vector3.Transform(eyeFromHub + new Vector3(side * 0.2f, -0.25f, -0.05f), toColumn));
+        MeshOn(cockpit.driverHands!, hands.ToMesh("Hands"), FleetMaterials.Skin, FleetMaterials.Uniform).castShadows = false;
 
         // The side camera's monitor on the right of the dashboard.
         var m = new MeshBuilder();
@@ -653,6 +657,53 @@ public static class FleetBusLooks
         m.Box(new Vector3(0f, 0f, -0.022f), new Vector3(0.17f, 0.1f, 0.004f));
         MeshOn(cockpit.sideCamera!, m.ToMesh("Side Camera"), FleetMaterials.Dash, FleetMaterials.Screen).castShadows = false;
     }
+
+    /// <summary>A hand gripping the steering wheel's rim (radius 0.24 m in the column's X-Y plane, its face to the
+    /// driver on the +Z side) at <paramref name="degrees"/> round it: the back of the hand over the rim, four fingers
+    /// curled round its far side, the thumb along its inner edge, then the wrist and a uniform sleeve reaching back
+    /// towards <paramref name="shoulder"/> (in the column's space).</summary>
+    static void Hand(MeshBuilder b, float degrees, Vector3 shoulder)
+    {
+        const float Rim = 0.24f;
+        float a = degrees * Mathf.Deg2Rad;
+        var radial = new Vector3(MathF.Cos(a), MathF.Sin(a), 0f);
+        var along = new Vector3(MathF.Sin(a), -MathF.Cos(a), 0f);
+        var grip = radial * Rim;
+        // The hand's own X runs along the rim, Y out from the hub, Z out of the wheel's face.
+        b.Push(Frame(along, radial, Vector3.UnitZ, grip));
+        // A gloved-looking size reads as a hand from the seat, where a true one is a speck.
+        b.Push(Vector3.Zero, null, new Vector3(1.35f));
+        b.submesh = 0;
+        b.RoundedBox(new Vector3(0f, 0.004f, 0.026f), new Vector3(0.082f, 0.062f, 0.03f), 0.013f, 2);
+        for (int f = 0; f < 4; f++)
+        {
+            float x = -0.03f + f * 0.02f;
+            float length = f is 1 or 2 ? 1f : 0.88f;
+            // First joint over the outside of the rim, the tips curled in behind it.
+            b.RoundedBox(new Vector3(x, 0.034f, 0.008f), new Vector3(0.018f, 0.022f, 0.036f * length), 0.008f, 2);
+            b.RoundedBox(new Vector3(x, 0.016f, -0.02f), new Vector3(0.017f, 0.03f, 0.018f), 0.008f, 2);
+        }
+        b.Push(new Vector3(0.022f, -0.03f, 0.018f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.35f));
+        b.RoundedBox(Vector3.Zero, new Vector3(0.056f, 0.021f, 0.021f), 0.009f, 2);
+        b.Pop();
+        b.Pop();
+        b.Pop();
+
+        // Wrist and forearm from the back of the hand towards the shoulder.
+        var from = grip + new Vector3(0f, 0f, 0.03f);
+        var dir = Vector3.Normalize(shoulder - from);
+        var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitZ, dir));
+        b.Push(Frame(side, Vector3.Cross(dir, side), dir, from));
+        b.RoundedBox(new Vector3(0f, 0f, 0.05f), new Vector3(0.07f, 0.05f, 0.11f), 0.02f, 2);
+        b.submesh = 1;
+        b.RoundedBox(new Vector3(0f, 0f, 0.24f), new Vector3(0.08f, 0.072f, 0.27f), 0.03f, 2);
+        b.Pop();
+        b.submesh = 0;
+    }
+
+    /// <summary>The placement whose X, Y and Z axes and origin are these (rows of a row-vector matrix).</summary>
+    static Matrix4x4 Frame(Vector3 x, Vector3 y, Vector3 z, Vector3 origin)
+        => new(x.X, x.Y, x.Z, 0f, y.X, y.Y, y.Z, 0f, z.X, z.Y, z.Z, 0f, origin.X, origin.Y, origin.Z, 1f);
 
     // ---------------------------------------------------------------- wheels
 

@@ -23,7 +23,7 @@ public static class FleetCoach
         springRate = 190000f, damperRate = 24000f,
         forwardFriction = new(0.15f, 0.82f, 0.6f, 0.55f, 1f), sidewaysFriction = new(0.14f, 0.82f, 0.45f, 0.63f, 1f),
         torqueCurve = new TorqueCurve((600f, 1100f), (1000f, 1900f), (1450f, 1900f), (2100f, 1300f), (2300f, 0f)),
-        minEngineRPM = 600f, maxEngineRPM = 2100f, stallRPM = 1200f, converterMultiplication = 1.4f, engineBrakeTorque = 520f,
+        minEngineRPM = 600f, maxEngineRPM = 2100f, stallRPM = 1200f, converterMultiplication = 1.4f, engineBrakeTorque = 520f, retarderTorque = 3800f,
         gearRatios = [3.43f, 2.01f, 1.42f, 1.0f, 0.83f, 0.7f], reverseRatio = 4.0f, finalDrive = 3.08f, gearShiftingDelay = 0.45f,
         gearShiftUpRPM = 1850f, lightGearShiftUpRPM = 1150f, gearShiftDownRPM = 1000f, lightGearShiftDownRPM = 600f,
         maxSpeed = 100f,

@@ -23,6 +23,7 @@ public static class FleetDoubleDecker
         torqueCurve = new TorqueCurve((600f, 500f), (1100f, 900f), (1600f, 900f), (2250f, 720f), (2450f, 0f)),
         gearRatios = [3.36f, 1.91f, 1.42f, 1.0f],
         maxSpeed = 80f,
+        retarderTorque = 2900f,
         brakeTorque = 19000f,
         steerAngle = 38f, highspeedSteerAngle = 5f,
         dragArea = 6.2f, antiRollFront = 260000f, antiRollRear = 260000f,

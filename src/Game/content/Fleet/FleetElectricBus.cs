@@ -19,7 +19,7 @@ public static class FleetElectricBus
         frontAxle = 3.4f, rearAxles = [-2.55f], drivenRearAxles = [true],
         mass = 13500f, centerOfMass = new Vector3(0f, 1.25f, -0.2f),
         torqueCurve = new TorqueCurve((0f, 1500f), (1500f, 1500f), (2500f, 900f), (4000f, 560f), (4200f, 0f)),
-        minEngineRPM = 0f, maxEngineRPM = 4000f, stallRPM = 0f, converterMultiplication = 1f, engineBrakeTorque = 700f,
+        minEngineRPM = 0f, maxEngineRPM = 4000f, stallRPM = 0f, converterMultiplication = 1f, engineBrakeTorque = 700f, retarderTorque = 1900f,
         gearRatios = [1f], reverseRatio = 1f, finalDrive = 8.2f, gearShiftingDelay = 0.2f,
         maxSpeed = 90f, drivetrainEfficiency = 0.92f,
         electric = true, idleVolume = 0.06f, loadVolume = 0.45f,

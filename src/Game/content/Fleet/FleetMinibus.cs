@@ -23,7 +23,7 @@ public static class FleetMinibus
         suspensionTravel = 0.2f, springRate = 95000f, damperRate = 9000f, wheelMass = 35f,
         forwardFriction = new(0.14f, 0.92f, 0.6f, 0.6f, 1f), sidewaysFriction = new(0.13f, 0.92f, 0.45f, 0.7f, 1f),
         torqueCurve = new TorqueCurve((800f, 230f), (1500f, 380f), (2600f, 380f), (3600f, 290f), (3900f, 0f)),
-        minEngineRPM = 800f, maxEngineRPM = 3600f, stallRPM = 1900f, converterMultiplication = 1.4f, engineBrakeTorque = 90f,
+        minEngineRPM = 800f, maxEngineRPM = 3600f, stallRPM = 1900f, converterMultiplication = 1.4f, engineBrakeTorque = 90f, retarderTorque = 700f,
         gearRatios = [4.38f, 2.86f, 1.92f, 1.37f, 1.0f, 0.82f], reverseRatio = 4.0f, finalDrive = 3.9f, gearShiftingDelay = 0.35f,
         gearShiftUpRPM = 3200f, lightGearShiftUpRPM = 1700f, gearShiftDownRPM = 1700f, lightGearShiftDownRPM = 1000f,
         maxSpeed = 110f,

@@ -23,7 +23,7 @@ public static class FleetSchoolBus
         suspensionTravel = 0.18f, springRate = 260000f, damperRate = 30000f,
         forwardFriction = new(0.16f, 0.76f, 0.6f, 0.5f, 1f), sidewaysFriction = new(0.15f, 0.78f, 0.45f, 0.6f, 1f),
         torqueCurve = new TorqueCurve((700f, 560f), (1300f, 880f), (1700f, 880f), (2500f, 640f), (2700f, 0f)),
-        minEngineRPM = 700f, maxEngineRPM = 2500f, stallRPM = 1500f, converterMultiplication = 1.5f, engineBrakeTorque = 260f,
+        minEngineRPM = 700f, maxEngineRPM = 2500f, stallRPM = 1500f, converterMultiplication = 1.5f, engineBrakeTorque = 260f, retarderTorque = 2300f,
         gearRatios = [3.51f, 1.91f, 1.43f, 1.0f, 0.74f, 0.64f], reverseRatio = 5.1f, finalDrive = 4.44f, gearShiftingDelay = 0.5f,
         gearShiftUpRPM = 2250f, lightGearShiftUpRPM = 1350f, gearShiftDownRPM = 1200f, lightGearShiftDownRPM = 700f,
         maxSpeed = 90f,

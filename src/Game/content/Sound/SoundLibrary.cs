@@ -45,6 +45,8 @@ public static class SoundLibrary
     public const string Crash2 = "Crash 2";
     public const string Crash3 = "Crash 3";
     public const string CountTick = "Count Tick";
+    public const string Thud = "Thud";
+    public const string ReversingBeep = "Reversing Beep";
 
     static readonly Dictionary<string, (Func<string, AudioClip> build, bool loop)> s_recipes = new(StringComparer.Ordinal)
     {
@@ -75,6 +77,8 @@ public static class SoundLibrary
         [Crash2] = (n => SoundVehicleClips.Crash(n, 2), false),
         [Crash3] = (n => SoundVehicleClips.Crash(n, 3), false),
         [CountTick] = (SoundUiClips.CountTick, false),
+        [Thud] = (SoundVehicleClips.Thud, false),
+        [ReversingBeep] = (SoundVehicleClips.ReversingBeep, true),
     };
 
     static readonly ConcurrentDictionary<string, Lazy<AudioClip>> s_clips = new(StringComparer.Ordinal);

@@ -3,7 +3,8 @@ using static BusGame.Content.SoundSynth;
 
 namespace BusGame.Content;
 
-/// <summary>The driving sounds besides the engine: gear shift, turbo, nitro boost, tyre squeal and crashes.</summary>
+/// <summary>The driving sounds besides the engine: gear shift, turbo, nitro boost, tyre squeal, crashes, the bus's
+/// knock against something and its reversing beep.</summary>
 public static class SoundVehicleClips
 {
     /// <summary>"Gear Shift": a puff of the air-assisted shift, the lever's clunk, then the gears' clack as they mesh.</summary>
@@ -168,6 +169,56 @@ public static class SoundVehicleClips
         Normalize(x, 1f);
         Drive(x, 2.2f);
         return OneShot(name, Reverb(x, 0.5f, 0.3f, 0.5f, 0.7f), 0.89f, fadeOut: 0.2f);
+    }
+
+    /// <summary>"Thud": a heavy body knocking into something: a dull thump sinking from 70 to 32 Hz, the low rumble of
+    /// the panels and a muffled knock on top, with no ring of metal (the game plays it louder and deeper for harder
+    /// knocks).</summary>
+    public static AudioClip Thud(string name)
+    {
+        const float seconds = 0.9f;
+        int n = Frames(seconds);
+        var rng = new SoundNoise(9801);
+        var x = new float[n];
+        double p = 0;
+        for (int i = 0; i < n; i++)
+        {
+            float t = (float)i / Rate;
+            p += (32f + 38f * MathF.Exp(-t / 0.05f)) / Rate;
+            x[i] = 1.4f * Percussive(t, 0.003f, 0.16f) * MathF.Sin((float)(2 * Math.PI * p));
+        }
+        var rumble = Pink(n, 9802);
+        var rlp = SoundFilter.LowPass(220f, 1.1f);
+        rlp.Run(rumble);
+        for (int i = 0; i < n; i++) x[i] += 0.9f * rumble[i] * Percussive((float)i / Rate, 0.004f, 0.12f);
+        var knock = White(Frames(0.08f), 9803);
+        var klp = SoundFilter.LowPass(900f);
+        klp.Run(knock);
+        for (int i = 0; i < knock.Length; i++) knock[i] *= Percussive((float)i / Rate, 0.0008f, 0.018f);
+        Mix(x, knock, 0, 0.9f);
+        Mix(x, Hit(150f, 0.03f, 0.4f, ref rng), Frames(0.01f), 0.5f);
+        Normalize(x, 1f);
+        Drive(x, 1.4f);
+        return OneShot(name, Reverb(x, 0.25f, 0.25f, 0.7f, 0.5f), 0.89f, fadeOut: 0.15f);
+    }
+
+    /// <summary>"Reversing Beep": the warning beeper of a vehicle backing up, a bright 1.1 kHz tone (a little square,
+    /// so it cuts through traffic) half a second on, half a second off: a one-second loop.</summary>
+    public static AudioClip ReversingBeep(string name)
+    {
+        const float hz = 1100f, on = 0.5f;
+        int n = Frames(1f);
+        var x = new float[n];
+        for (int i = 0; i < n; i++)
+        {
+            float t = (float)i / Rate;
+            if (t >= on) break;
+            // Soft edges so the beep does not click.
+            float gate = MathF.Min(1f, MathF.Min(t, on - t) / 0.006f);
+            float w = 2f * MathF.PI * hz * t;
+            x[i] = gate * (MathF.Sin(w) + 0.3f * MathF.Sin(3f * w) + 0.12f * MathF.Sin(5f * w));
+        }
+        return Loop(name, x, 0.7f);
     }
 
     static float[] Hit(float hz, float decay, float noise, ref SoundNoise rng)

@@ -91,7 +91,15 @@ public static class GamePlayHud
             var bg = b.GetComponent<Image>()!;
             bg.color = Color.white;
             bg.gloss = false;
-            b.transform.Find("Content/Label")!.gameObject.GetComponent<Text>()!.color = UiTheme.TextOnAmber;
+            var label = b.transform.Find("Content/Label")!.gameObject.GetComponent<Text>()!;
+            label.color = UiTheme.TextOnAmber;
+            if (g == 0)
+            {
+                // Room for the gear the automatic is in ("D3").
+                label.wrap = false;
+                label.bestFit = true;
+                gears.driveLabel = label;
+            }
             b.onClick.AddPersistentListener(() => gears.Gear(g));
             bgs[i] = bg;
         }
@@ -174,12 +182,15 @@ public static class GamePlayHud
         close.gameObject.SetActive(false);
         ui.gateCloseBtn = close.gameObject;
 
-        // The right mirror: what its camera sees, framed, to the left of the minimap.
-        var mirror = UiFactory.Card(hud, "rightMirror", 22f).At(new Vector2(1, 0), new Vector2(-40 - CabinSize - Gap - 330 - Gap, 260), new Vector2(420, 250), new Vector2(1, 0));
+        // The right mirror: what its camera sees, framed, in the minimap's place while it is switched on.
+        var mirror = UiFactory.Card(hud, "rightMirror", 26f).At(new Vector2(1, 0), new Vector2(-40 - CabinSize - Gap, 260), new Vector2(330, 214), new Vector2(1, 0));
+        mirror.color = new Color(0.06f, 0.08f, 0.12f, 0.95f);
         mirror.raycastTarget = false;
-        var mirrorView = UiFactory.Panel(mirror.transform, "View", new Color(0.3f, 0.36f, 0.42f, 1f), 16f).Fill(8, 8, 8, 8);
+        var mirrorView = UiFactory.Panel(mirror.transform, "View", new Color(0.3f, 0.36f, 0.42f, 1f), 20f).Fill(8, 8, 8, 8);
         mirrorView.raycastTarget = false;
-        mirror.gameObject.AddComponent<GamePlayMirror>().view = mirrorView;
+        var glass = mirror.gameObject.AddComponent<GamePlayMirror>();
+        glass.view = mirrorView;
+        glass.covers = frame.gameObject;
         mirror.gameObject.SetActive(false);
         ui.rightMirror = mirror.gameObject;
 
@@ -192,5 +203,78 @@ public static class GamePlayHud
             else if (n == "DriftInMeter") ui.DriftInMeter = t;
             else ui.DriftReward = t;
         }
+    }
+
+    /// <summary>The route guide's read-outs: the distance to the next stand at the right of the next-stop chip, and
+    /// under it the next turn or a notice (missed stop, wrong way, off the route).</summary>
+    public static void BuildGuidance(Transform hud, UIManager ui, RouteGuide guide)
+    {
+        if (ui.gateArrow?.GetComponent<RectTransform>() is { } chip)
+        {
+            // Wider, for the distance between the stop's name and the passengers aboard.
+            chip.sizeDelta = new Vector2(900, chip.sizeDelta.Y);
+            if (chip.transform.Find("Next")?.gameObject.GetComponent<RectTransform>() is { } next) next.Stretch(76, 0, 330, 0);
+            var pill = UiFactory.Panel(chip.transform, "StandDistance", new Color(0.2f, 0.85f, 1f, 0.2f), 20f)
+                .At(new Vector2(1, 0.5f), new Vector2(-116, 0), new Vector2(200, 46), new Vector2(1, 0.5f));
+            pill.raycastTarget = false;
+            var d = UiFactory.Label(pill.transform, "Value", "", 30, new Color(0.55f, 0.93f, 1f, 1f), TextAnchor.MiddleCenter, bold: true).Fill();
+            d.wrap = false;
+            guide.distanceText = d;
+            guide.distancePill = pill.gameObject;
+            pill.gameObject.SetActive(false);
+        }
+
+        // The next turn, where the notice goes (a notice puts it away).
+        var turn = UiFactory.Panel(hud, "GuideTurn", new Color(0.04f, 0.2f, 0.3f, 0.9f), 26f)
+            .At(new Vector2(0.5f, 0), new Vector2(0, 200), new Vector2(600, 96), new Vector2(0.5f, 0));
+        turn.raycastTarget = false;
+        turn.outlineWidth = 3f;
+        turn.outlineColor = new Color(0.2f, 0.85f, 1f, 0.9f);
+        var turnTint = new Color(0.55f, 0.93f, 1f, 1f);
+        var left = UiFactory.Picture(turn.transform, "Left", BusGame.Platform.Vehicles.VehicleIcons.ArrowLeft, turnTint).At(new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(72, 72), new Vector2(0, 0.5f));
+        left.preserveAspect = true;
+        var right = UiFactory.Picture(turn.transform, "Right", BusGame.Platform.Vehicles.VehicleIcons.ArrowRight, turnTint).At(new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(72, 72), new Vector2(0, 0.5f));
+        right.preserveAspect = true;
+        var turnText = UiFactory.Label(turn.transform, "Text", "", 40, Color.white, TextAnchor.MiddleLeft, bold: true).Fill(116, 0, 20, 0);
+        turnText.wrap = false;
+        turn.gameObject.SetActive(false);
+        guide.turnPanel = turn.gameObject;
+        guide.turnLeftIcon = left.gameObject;
+        guide.turnRightIcon = right.gameObject;
+        guide.turnText = turnText;
+
+        var notice = UiFactory.Panel(hud, "GuideNotice", new Color(0.45f, 0.05f, 0.04f, 0.92f), 26f)
+            .At(new Vector2(0.5f, 0), new Vector2(0, 200), new Vector2(1000, 136), new Vector2(0.5f, 0));
+        notice.raycastTarget = false;
+        notice.outlineWidth = 3f;
+        notice.outlineColor = new Color(1f, 0.55f, 0.45f, 0.9f);
+        UiFactory.Picture(notice.transform, "Icon", BusGame.Platform.Vehicles.VehicleIcons.Hazard, UiTheme.Amber).At(new Vector2(0, 0.5f), new Vector2(26, 0), new Vector2(80, 80), new Vector2(0, 0.5f)).preserveAspect = true;
+        var title = UiFactory.Label(notice.transform, "Title", "", 44, Color.white, TextAnchor.MiddleLeft, bold: true).Fill(126, 12, 24, 66);
+        title.wrap = false;
+        title.bestFit = true;
+        var hint = UiFactory.Label(notice.transform, "Hint", "", 30, new Color(1f, 0.9f, 0.85f, 1f), TextAnchor.MiddleLeft).Fill(126, 70, 24, 14);
+        hint.wrap = false;
+        hint.bestFit = true;
+        notice.gameObject.SetActive(false);
+        guide.notice = notice.gameObject;
+        guide.noticeTitle = title;
+        guide.noticeHint = hint;
+    }
+
+    /// <summary>The first-run card: the few keys a newcomer needs and where to go.</summary>
+    public static void BuildFirstDriveHint(Transform hud, GameObject host)
+    {
+        // Left of the bus, clear of the road ahead where the arrows are.
+        var card = UiFactory.Card(hud, "FirstDriveHint", 26f).At(new Vector2(0, 0.5f), new Vector2(176, -40), new Vector2(700, 250), new Vector2(0, 0.5f));
+        card.color = card.color with { a = 0.94f };
+        card.raycastTarget = false;
+        var text = UiFactory.Label(card.transform, "Text",
+            "E starts the engine\nW drive  ·  S brake  ·  A / D steer\n" +
+            "Follow the blue arrows and stop in the\nmarked bay: the doors open by themselves\n" +
+            "F1: all the keys", 30, Color.white, TextAnchor.MiddleLeft).Fill(30, 14, 24, 14);
+        text.lineSpacing = 1.3f;
+        card.gameObject.SetActive(false);
+        var hint = host.AddComponent<FirstDriveHint>();
+        hint.card = card.gameObject;
     }
 }

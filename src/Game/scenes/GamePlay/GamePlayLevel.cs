@@ -67,6 +67,12 @@ public static class GamePlayLevel
         GamePlayHud.BuildCabin(controls.canvas.transform, gm, ui, gears);
         GamePlayHud.BuildLevelHud(hudCanvas.transform, gm, ui, out var minimapView, out var nextStop, out var aboard);
         GamePlayCameras.BuildMinimap(minimapView);
+        var guide = go.AddComponent<RouteGuide>();
+        guide.layout = layout;
+        guide.arrows = GuideArrows.Build(world, 13);
+        GamePlayHud.BuildGuidance(hudCanvas.transform, ui, guide);
+        GamePlayHud.BuildFirstDriveHint(hudCanvas.transform, go);
+        controls.keyLegend?.Add("Esc", "Pause");
         gm.sky = sky;
 
         var general = new GameObject("GenralManager").AddComponent<GenralManager>();
@@ -108,6 +114,7 @@ public static class GamePlayLevel
             start.layout = layout;
             start.words = debug;
         }
+        if (Prefs.GetInt(DevSnapshots.PrefKey, 0) == 1) go.AddComponent<DevSnapshots>();
         if (BusGame.AI.Autopilot.Enabled) new GameObject("Autopilot").AddComponent<BusGame.AI.Autopilot>().layout = layout;
 
         return new Built(gm, ui, layout, level, controls);

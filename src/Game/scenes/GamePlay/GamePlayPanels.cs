@@ -17,6 +17,7 @@ public static class GamePlayPanels
         var panel = UiFactory.Element(root, "gameSettingCanvas").Fill();
         UiFactory.Panel(panel.transform, "Backdrop", UiTheme.Backdrop).Fill();
         var card = UiFactory.Card(panel.transform, "Card").At(new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(760, 720));
+        card.color = card.color with { a = 1f };
         UiFactory.Label(card.transform, "Title", "PAUSED", UiTheme.TitleSize + 8, UiTheme.Amber, bold: true).At(new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(600, 80), new Vector2(0.5f, 0));
         var col = UiFactory.Column(card.transform, "Buttons", 22).Fill(80, 150, 80, 40);
         var resume = UiFactory.Button(col.transform, "Resume", "RESUME", ButtonStyle.Success, Icons.Play).Sized(height: 110);
@@ -64,6 +65,8 @@ public static class GamePlayPanels
         const float cardHeight = 880f;
         float below = AdvertisingService.BannerStrip + 12f - (1080f - cardHeight) / 2f;
         var card = UiFactory.Card(result.transform, "Card").At(new Vector2(0.5f, 0.5f), new Vector2(0, below), new Vector2(1000, cardHeight));
+        // Opaque, so the driving screen under the report does not read through it.
+        card.color = card.color with { a = 1f };
         UiFactory.Label(card.transform, "Title", "ROUTE REPORT", UiTheme.TitleSize, UiTheme.Amber, bold: true).At(new Vector2(0.5f, 0), new Vector2(0, 34), new Vector2(800, 80), new Vector2(0.5f, 0));
         ui.timeText = Row(card.transform, "Time", "TIME", 140, UiTheme.Text);
         ui.routText = Row(card.transform, "Route", "ROUTE", 240, UiTheme.Text);
