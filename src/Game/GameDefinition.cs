@@ -41,6 +41,8 @@ public sealed class GameDefinition : IGameDefinition
         yield return new MenuSceneBuilder();
         yield return new GamePlaySceneBuilder();
         yield return new OnlineSceneBuilder();
+        // The test track of the own cars (the menu's Test Track card).
+        yield return new ShowcaseSceneBuilder();
 
         // Development scenes, reached with --scene.
         yield return new DrivingRangeSceneBuilder();

@@ -78,6 +78,7 @@ public static class Program
         }
         BusGame.AI.Autopilot.Enabled = options.Autopilot;
         BusGame.Weather.RaindropSimulator.RepeatableSeeds = options.FixedStep;
+        if (options.Today is { } today) BusGame.Menu.DailyReward.LocalDate = () => today;
         engine.Scenes.LoadNow(first);
 
         int frames;
