@@ -9,6 +9,8 @@ uniform vec4 _LightPositon;
 #if PASS == 1
 uniform sampler2D _SeenTex;
 #define SEEN_TEX _SeenTex
+// The screen, the picture and the droplets have one size: read those at the pixel itself.
+#define DROPLET_TEXEL(tex, uv) texelFetch(tex, ivec2(gl_FragCoord.xy), 0)
 #endif
 //#include raindrop_water.glsl
 
@@ -19,7 +21,7 @@ void main() {
 #if PASS == 0
     finalColor = water;
 #else
-    vec3 behind = water.a < 1.0 ? texture(_MainTex, fragTexCoord).rgb : vec3(0.0);
+    vec3 behind = texelFetch(_MainTex, ivec2(gl_FragCoord.xy), 0).rgb;
     finalColor = vec4(water.rgb + behind * (1.0 - water.a), 1.0);
 #endif
 }

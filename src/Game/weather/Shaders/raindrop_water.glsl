@@ -34,8 +34,12 @@ float waterCover(vec4 s) {
 }
 
 // The water's textures are read filtered: they may be smaller than the target. What the drops look through is
-// _MainTex unless the includer names another texture.
+// _MainTex unless the includer names another texture; an includer whose target has the droplets' size may read them
+// at the pixel itself (DROPLET_TEXEL), which a software rasteriser does for much less than a filtered read.
 #define WATER_TEXEL(tex, uv) texture(tex, uv)
+#ifndef DROPLET_TEXEL
+#define DROPLET_TEXEL(tex, uv) texture(tex, uv)
+#endif
 #ifndef SEEN_TEX
 #define SEEN_TEX _MainTex
 #endif
@@ -50,7 +54,7 @@ vec4 glassWater(vec2 uv, vec2 sc, float fogStrength, vec3 fogVeil, vec3 toLight,
     // A veil of scattered light over the fogged picture: fainter where the scene behind is dark.
     fogged = mix(fogged, vec3(lum), 0.35) * 0.88 + fogVeil * (0.25 + 0.75 * clamp(lum * 2.0, 0.0, 1.0));
     vec4 acc = vec4(fogged * fog, fog);
-    vec4 dl = WATER_TEXEL(_DropletTex, uv);
+    vec4 dl = DROPLET_TEXEL(_DropletTex, uv);
     vec4 d = WATER_TEXEL(_RaindropTex, uv);
     float dm = waterCover(dl);
     float m = waterCover(d);
