@@ -30,6 +30,7 @@ public sealed class Autopilot : Behaviour, IDriver
     CarController? _car;
     DriverInput _input;
     AutopilotPlan? _plan;
+    BusGame.Traffic.TrafficAwareness? _traffic;
     float _s;
     float _markerMid;
     float _rearAxle;
@@ -58,6 +59,7 @@ public sealed class Autopilot : Behaviour, IDriver
             return;
         }
         _plan = new AutopilotPlan(layout);
+        _traffic = new BusGame.Traffic.TrafficAwareness(layout);
         _rewardBefore = PrefManager.PlayerLocalMoney;
         Log.Info($"Autopilot: driving {layout.Route.Label}, {layout.DrivingLength / 1000f:0.0} km, {layout.Stands.Count} stands");
     }
@@ -153,6 +155,8 @@ public sealed class Autopilot : Behaviour, IDriver
     {
         float v = MathF.Min(_plan!.LimitAt(_s), _plan.LimitAt(_s + 6f));
         v = LightLimit(v, speed);
+        // Behind the traffic in the lane, and short of walkers on a crosswalk.
+        if (_traffic is not null) v = MathF.Min(v, _traffic.SpeedCap(_s + _front - _markerMid, speed));
         var stand = StandAhead(gm);
         if (stand is not null)
         {

@@ -208,6 +208,13 @@ public static class PrefManager
         set => Prefs.SetInt("SettingGraphicShadow", value);
     }
 
+    /// <summary>How busy the streets are: 0 no traffic, 1 light, 2 normal, 3 heavy (a setting of this game's own).</summary>
+    public static int SettingTraffic
+    {
+        get => Prefs.GetInt("SettingTraffic", 2);
+        set => Prefs.SetInt("SettingTraffic", value);
+    }
+
     public static float SettingGraphicShadowDistance
     {
         get => Prefs.GetFloat("SettingGraphicShadowDistance", 70f);

@@ -14,6 +14,11 @@ namespace BusGame.Dev;
 /// <list type="bullet">
 /// <item>stand or standN: the route moves on to stand N (1 = the first, the default) and the bus waits 25 m before
 /// its bay, where the waiting passengers are in view; with --autopilot it then drives in and the doors open.</item>
+/// <item>atN: the bus starts N metres along the route's driving line (for looking at the country; the stands stay
+/// as they are).</item>
+/// <item>red, or holdNN: every traffic light is held at status NN (red holds 22: the crossing streets on green, the
+/// route's street on red), to look at the traffic waiting at a junction.</item>
+/// <item>turnN: the bus turns N degrees on the spot (after at or stand), to look down another street.</item>
 /// <item>cockpit: the camera starts in the driver's seat; high: in the high view.</item>
 /// <item>missed: the bus stands 35 m past the bay of the stand it is at (the missed-stop notice); wrongway: it
 /// stands turned round, facing back along the route.</item>
@@ -54,6 +59,27 @@ public sealed class GamePlayDebugStart : Behaviour
                     continue;
                 }
                 MoveToStand(gm, n - 1);
+            }
+            else if (w.StartsWith("at", StringComparison.Ordinal) && w.Length > 2
+                     && float.TryParse(w.AsSpan(2), NumberStyles.Float, CultureInfo.InvariantCulture, out float metres))
+            {
+                Place(gm, metres, turned: false);
+            }
+            else if (w.StartsWith("turn", StringComparison.Ordinal) && w.Length > 4
+                     && float.TryParse(w.AsSpan(4), NumberStyles.Float, CultureInfo.InvariantCulture, out float degrees))
+            {
+                if (gm.PlayerCar is { } bus) bus.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * MathF.PI / 180f) * bus.transform.rotation;
+            }
+            else if (w == "red" || (w.StartsWith("hold", StringComparison.Ordinal) && w.Length == 6))
+            {
+                int status = w == "red" ? 22 : int.TryParse(w.AsSpan(4), NumberStyles.None, CultureInfo.InvariantCulture, out int st) ? st : 22;
+                foreach (var light in FindObjectsOfType<TrafficLightsT>(includeInactive: true))
+                {
+                    light.enabled = false;
+                    light.CancelInvoke();
+                    light.tState.status = status;
+                    light.Show(status);
+                }
             }
             else if (w == "cockpit")
             {

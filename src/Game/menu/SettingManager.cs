@@ -67,6 +67,7 @@ public sealed partial class SettingManager : Behaviour
         SideViewCamera(PrefManager.sideCamera);
         Driver(PrefManager.driver);
         DriverHand(PrefManager.driverHand);
+        Traffic(PrefManager.SettingTraffic);
 
         FlagBroder(PrefManager.Language);
 

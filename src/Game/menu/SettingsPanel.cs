@@ -177,6 +177,8 @@ public static class SettingsPanel
         gp.driver = MenuWidgets.OptionRow(page, "Driver", "DRIVER FIGURE", ["SHOW", "HIDE"], new Vector2(0, 280), ColW, m.Driver);
         gp.driverHand = MenuWidgets.OptionRow(page, "DriverHand", "DRIVER'S HANDS", ["SHOW", "HIDE"], new Vector2(0, 420), ColW, m.DriverHand);
 
+        m.trafficOutLine = MenuWidgets.OptionRow(page, "Traffic", "TRAFFIC", BusGame.Traffic.TrafficDensity.Labels, new Vector2(RightX, 420), ColW, m.Traffic);
+
         MenuWidgets.Caption(page, "LanguageCaption", "LANGUAGE", new Vector2(RightX, 0), ColW);
         m.flagBorders = new GameObject[Languages.Length];
         for (int i = 0; i < Languages.Length; i++)

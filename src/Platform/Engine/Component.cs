@@ -53,12 +53,38 @@ public abstract class Component : EngineObject
     protected virtual void OnDisable() { }
     protected virtual void OnDestroy() { }
 
-    // The engine calls the hooks through these so that one failing component is logged and the frame goes on.
-    internal void InvokeAwake() { Awoken = true; Guard(Awake, "Awake"); }
-    internal void InvokeOnEnable() { EnableCalled = true; Guard(OnEnable, "OnEnable"); }
-    internal void InvokeStart() { Started = true; Guard(Start, "Start"); }
-    internal void InvokeOnDisable() { EnableCalled = false; Guard(OnDisable, "OnDisable"); }
-    internal void InvokeOnDestroy() => Guard(OnDestroy, "OnDestroy");
+    // The engine calls the hooks through these so that one failing component is logged and the frame goes on. The
+    // hooks are called directly, not through a delegate: switching a component on or off allocates nothing.
+    internal void InvokeAwake()
+    {
+        Awoken = true;
+        try { Awake(); } catch (Exception e) { Report(e, "Awake"); }
+    }
+
+    internal void InvokeOnEnable()
+    {
+        EnableCalled = true;
+        try { OnEnable(); } catch (Exception e) { Report(e, "OnEnable"); }
+    }
+
+    internal void InvokeStart()
+    {
+        Started = true;
+        try { Start(); } catch (Exception e) { Report(e, "Start"); }
+    }
+
+    internal void InvokeOnDisable()
+    {
+        EnableCalled = false;
+        try { OnDisable(); } catch (Exception e) { Report(e, "OnDisable"); }
+    }
+
+    internal void InvokeOnDestroy()
+    {
+        try { OnDestroy(); } catch (Exception e) { Report(e, "OnDestroy"); }
+    }
+
+    void Report(Exception e, string what) => Log.Exception(e, $"{GetType().Name}.{what} on '{name}'");
 
     internal void Guard(Action hook, string what)
     {

@@ -49,7 +49,7 @@ public class MenuToLevelLoopTests
         Assert.Equal(("LAGAS", "LAURO MULLER"), (s.Map.fromText!.text, s.Map.toText!.text));
 
         s.Tap(s.Widget<Button>("Play"));
-        for (int i = 0; i < 300 && GameManager.Instance is null; i++) s.Frame();
+        for (int i = 0; i < 3000 && GameManager.Instance is null; i++) s.Frame();
         var gm = Assert.IsType<GameManager>(GameManager.Instance);
         Assert.Equal(SceneNames.GamePlay, SceneManager.GetActiveScene().name);
         s.Frames(2);

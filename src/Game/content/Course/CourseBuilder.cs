@@ -24,8 +24,8 @@ public static partial class CourseBuilder
     // Slots of a road piece's mesh.
     const int AsphaltSlot = 0, GrassSlot = 1, PaintSlot = 2, KerbRedSlot = 3, KerbWhiteSlot = 4, DirtSlot = 5, WallSlot = 6, HazardSlot = 7;
 
-    static Material[] RoadMaterials =>
-        [CourseMaterials.Asphalt, CourseMaterials.Grass, CourseMaterials.Paint, CourseMaterials.KerbRed, CourseMaterials.KerbWhite,
+    static Material[] RoadMaterials(CourseSpec spec) =>
+        [CourseMaterials.Asphalt, spec.vergeMaterial ?? CourseMaterials.Grass, CourseMaterials.Paint, CourseMaterials.KerbRed, CourseMaterials.KerbWhite,
          CourseMaterials.Dirt, CourseMaterials.Concrete, ContentMaterials.LaneYellow];
 
     public static BuiltCourse Build(CourseSpec spec, Transform? parent = null)
@@ -136,7 +136,7 @@ public static partial class CourseBuilder
                 }
 
                 // A ramp up is striped across in yellow, so it reads as a jump from a distance.
-                if (line.Slope((s0 + s1) / 2f, 1f) > 0.03f && j % 2 == 0)
+                if (spec.stripeRamps && line.Slope((s0 + s1) / 2f, 1f) > 0.03f && j % 2 == 0)
                 {
                     var lift = new Vector3(0f, 0.008f, 0f);
                     b.submesh = HazardSlot;
@@ -166,7 +166,7 @@ public static partial class CourseBuilder
                 }
             }
             var go = new GameObject($"Road {piece}", parent);
-            MeshRenderer.AddTo(go, b.ToMesh($"{spec.name} Road {piece}"), RoadMaterials).castShadows = false;
+            MeshRenderer.AddTo(go, b.ToMesh($"{spec.name} Road {piece}"), RoadMaterials(spec)).castShadows = false;
             solid.AddTo(go);
             if (dirt.t.Count > 0)
             {

@@ -17,6 +17,12 @@ public sealed class CourseSpec
     /// <summary>Grass verge each side of the road up to the barriers, metres.</summary>
     public float verge = 3f;
 
+    /// <summary>What the verges are drawn with (a pavement, a quay's concrete) when not grass.</summary>
+    public BusGame.Platform.Rendering.Material? vergeMaterial;
+
+    /// <summary>Whether a stretch rising more than 3 % is striped in yellow as a jump (off for a road that climbs).</summary>
+    public bool stripeRamps = true;
+
     public List<CourseZone> zones = new();
     public List<CourseBarrier> barriers = new();
     public List<CourseApron> aprons = new();

@@ -47,7 +47,7 @@ public static class ShowcaseScenery
 
     /// <summary>A frame standing on the course at distance <paramref name="s"/>: +X to the right of the road, +Z along
     /// it (the main straight and the other straights are straight, so a building laid out in it stays square).</summary>
-    static Matrix4x4 Frame(CourseLine line, float s, float offset)
+    internal static Matrix4x4 Frame(CourseLine line, float s, float offset)
         => Matrix4x4.CreateFromQuaternion(line.Rotation(s)) * Matrix4x4.CreateTranslation(line.At(s, offset) with { Y = 0f });
 
     static void Ground(CourseSpec spec, Transform parent)
@@ -153,11 +153,12 @@ public static class ShowcaseScenery
     }
 
     /// <summary>A grandstand on the infield side of the main straight from <paramref name="from"/> to
-    /// <paramref name="to"/>: rising rows of seats, spectators, a back wall and a roof on columns.</summary>
-    static void Grandstand(CourseSpec spec, Transform parent, float from, float to, int seed)
+    /// <paramref name="to"/>, its front <paramref name="front"/> metres right of the centre-line: rising rows of seats,
+    /// spectators, a back wall and a roof on columns.</summary>
+    public static void Grandstand(CourseSpec spec, Transform parent, float from, float to, int seed, float front = 23f)
     {
         var line = spec.line;
-        const float front = 23f, rows = 11, rowDepth = 0.9f, rowRise = 0.55f;
+        const float rows = 11, rowDepth = 0.9f, rowRise = 0.55f;
         float len = to - from, depth = rows * rowDepth;
         var go = new GameObject($"Grandstand {seed}", parent);
         var m = Frame(line, (from + to) / 2f, front + depth / 2f);
@@ -192,7 +193,7 @@ public static class ShowcaseScenery
     }
 
     /// <summary>The start gantry over the line: two pillars, a beam, five red start lamps and a chequered board.</summary>
-    static void Gantry(CourseSpec spec, Transform parent)
+    public static void Gantry(CourseSpec spec, Transform parent)
     {
         var line = spec.line;
         float s = spec.startLine;

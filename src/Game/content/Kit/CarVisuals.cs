@@ -15,6 +15,11 @@ public sealed class CarVisuals : Behaviour
     public Transform[] wheelSpin = [];
     public Light[] headlights = [];
 
+    /// <summary>Lamps that traffic switches (<see cref="CarBuilder.AddLamps"/>) by their renderers: the lit brake
+    /// lamps, the left and right indicators front and back, and the pool of headlight on the road ahead at night.
+    /// Null until added.</summary>
+    public MeshRenderer? brakeGlow, leftIndicators, rightIndicators, headlightBeam;
+
     /// <summary>Repaints this car only, keeping it instanceable with other cars of its shape.</summary>
     public void SetPaint(Color color)
     {

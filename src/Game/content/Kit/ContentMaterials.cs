@@ -110,6 +110,19 @@ public static class ContentMaterials
     public static Material TailLight => Get("TailLight", () => Glow(C(0.5f, 0.02f, 0.02f), C(0.7f, 0.02f, 0.01f), 0.35f));
 
     /// <summary>Brake lights: "_Emission" goes from 0 to 1 while braking.</summary>
+    /// <summary>Brake lamps and indicators when lit (traffic switches separate lamps on rather than changing a
+    /// material per car, so every car stays instanced).</summary>
+    public static Material BrakeLightOn => Get("BrakeLightOn", () => Glow(C(0.7f, 0.04f, 0.03f), C(1f, 0.06f, 0.03f), 2.4f));
+    public static Material IndicatorOn => Get("IndicatorOn", () => Glow(C(1f, 0.55f, 0.05f), C(1f, 0.55f, 0.05f), 2.6f));
+
+    /// <summary>The headlights' light on the road at night; its strength follows the dark.</summary>
+    public static Material HeadlightPool => Get("HeadlightPool", () =>
+    {
+        var m = Particles(true, ParticleTextures.Soft, C(0.55f, 0.5f, 0.4f, 0.55f));
+        m.enableInstancing = true;
+        return m;
+    });
+
     public static Material BrakeLight => Get("BrakeLight", () => { var m = Glow(C(0.45f, 0.02f, 0.02f), C(1f, 0.05f, 0.03f), 0f); return m; });
 
     // ---- street furniture ----

@@ -12,9 +12,11 @@ namespace BusGame.Content.Level;
 /// meshes are gathered into static batches by map cell; the trees share a few meshes and are drawn in groups.</summary>
 public static class RouteScenery
 {
-    public static void Buildings(RouteLayout layout, Transform parent)
+    /// <summary>The buildings, and the still scenery gathered in <paramref name="scenery"/>, merged by cell.</summary>
+    public static void Buildings(RouteLayout layout, Transform parent, CellBuilder? scenery = null)
     {
         var root = new GameObject("Buildings", parent);
+        scenery?.Build(root.transform, "Scenery", castShadows: true);
         for (int i = 0; i < layout.Buildings.Count; i++)
         {
             var lot = layout.Buildings[i];
@@ -23,12 +25,15 @@ public static class RouteScenery
             int deep = Math.Max(2, (int)MathF.Round(lot.Size.Z / Kit.BuildingBuilder.Bay));
             int floors = Math.Max(1, (int)MathF.Round(lot.Size.Y / Kit.BuildingBuilder.Bay));
             if (lot.Kind == LotKind.Warehouse) floors = Math.Min(floors, 2);
-            var go = Kit.BuildingBuilder.Build(kind, wide, deep, floors, 1000 * layout.Route.Index + i, lot.Kind.ToString());
+            // Warehouse lots are works of ribbed metal, built with the street's dressing; here only their walls' box.
+            var go = lot.Kind == LotKind.Warehouse
+                ? new GameObject("Works")
+                : Kit.BuildingBuilder.Build(kind, wide, deep, floors, 1000 * layout.Route.Index + i, lot.Kind.ToString());
             go.transform.SetParent(root.transform, false);
             // The kit's buildings front local -Z; a lot gives the heading its front faces.
             go.transform.SetPositionAndRotation(lot.Position, StandBuilder.Yaw(lot.FacingDeg + 180f));
             var box = go.AddComponent<BoxCollider>();
-            var size = new Vector3(wide * Kit.BuildingBuilder.Bay, floors * Kit.BuildingBuilder.Bay, deep * Kit.BuildingBuilder.Bay);
+            var size = new Vector3(wide * Kit.BuildingBuilder.Bay, lot.Kind == LotKind.Warehouse ? MathF.Min(lot.Size.Y, 9f) : floors * Kit.BuildingBuilder.Bay, deep * Kit.BuildingBuilder.Bay);
             box.size = size;
             box.center = new Vector3(0, size.Y / 2f, 0);
         }

@@ -24,7 +24,12 @@ public static class RouteWorld
         env.SetActive(false);
         Ground(layout, env.transform);
         var surfaces = new GameObject("Surfaces", env.transform).transform;
-        GroundMesher.Build(layout, surfaces, layout.Route.Index + 17);
+        // The ground rises into hills between the towns; the streets' dressing (crossings, corners, turning
+        // circles) lies on the flat.
+        var ground = new CellBuilder();
+        Terrain.Build(layout, ground);
+        StreetDressing.Surfaces(layout, ground);
+        ground.Build(surfaces, "Ground");
         foreach (var road in layout.Roads) RoadMesher.Build(road, layout.Junctions, surfaces);
         RoadMesher.Pads(layout.Junctions, surfaces);
         var kerbs = new GameObject("Pavements", env.transform).transform;
@@ -34,7 +39,14 @@ public static class RouteWorld
         foreach (var j in layout.Junctions)
             if (j.HasTrafficLights) JunctionLights.Build(j, junctions);
         StandFurniture.Build(layout, env.transform);
-        RouteScenery.Buildings(layout, env.transform);
+        // Fields, farms, woods, barriers, bridges, signs and the towns' street furniture, merged with the buildings.
+        var scenery = new CellBuilder();
+        var atlas = new SignAtlas();
+        var solids = new GameObject("Solids", env.transform).transform;
+        CountryScenery.Build(layout, scenery, atlas, solids);
+        StreetDressing.Furniture(layout, scenery, atlas, solids);
+        atlas.Paint();
+        RouteScenery.Buildings(layout, env.transform, scenery);
         RouteScenery.Trees(layout, env.transform);
         var props = new GameObject("Props", env.transform).transform;
         foreach (var p in layout.Props)

@@ -13,6 +13,14 @@ public static class RouteGenerator
     public const float Step = 2f;
     public const float LaneWidth = 3.5f;
     public const float TownRoadWidth = 7f;
+
+    /// <summary>Side streets have a parking strip along each kerb outside their two lanes.</summary>
+    public const float ParkingWidth = 2.2f;
+    public const float SideStreetWidth = TownRoadWidth + 2f * ParkingWidth;
+
+    /// <summary>The asphalt circles at the streets' ends where traffic turns round: a side street's, and the wider
+    /// ones at both ends of the route's road.</summary>
+    public const float TurnaroundRadius = 8f, MainTurnaroundRadius = 12f;
     public const float CountryRoadWidth = 7.5f;
     public const float PavementWidth = 4f;
     public const float CornerRadius = 18f;
@@ -307,14 +315,20 @@ public static class RouteGenerator
         }
 
         var roads = Strips(t);
+        var ends = RoadEnds(roads);
         var buildings = new List<BuildingLot>();
         var props = new List<PropSite>();
-        var clearance = new RoadClearance(roads);
+        var clearance = new RoadClearance(roads, ends);
+        // Each town keeps a square by its main street; its place is held while the buildings go up round it.
+        var plazas = Plazas(layout, towns, t.Junctions, stands);
+        foreach (var p in plazas) buildings.Add(new BuildingLot(p.Centre, new Vector3(p.Size.X, 1f, p.Size.Y), p.HeadingDeg, BuildingKind.House, -1));
+        int side = 0;
         foreach (var road in roads)
         {
             if (road.Kind == RoadKind.CountryRoad) CountrySide(road, clearance, props, buildings, rng);
-            else TownSide(road, clearance, t.Junctions, stands, towns, buildings, props, rng);
+            else TownSide(road, road.Kind == RoadKind.SideStreet ? side++ : -1, clearance, t.Junctions, stands, towns, buildings, props, rng);
         }
+        buildings.RemoveAll(b => b.Variant < 0);
 
         var waypoints = Waypoints(t.Driving, waypointCount);
         var (min, max) = Extent(roads, buildings);
@@ -327,6 +341,8 @@ public static class RouteGenerator
             Towns = towns,
             Stands = stands,
             Waypoints = waypoints,
+            RoadEnds = ends,
+            Plazas = plazas,
             Buildings = buildings,
             Props = props,
             Spawn = t.Driving[0],
@@ -434,19 +450,46 @@ public static class RouteGenerator
         // Side streets at every junction, on the arms the route does not use.
         foreach (var j in t.Junctions)
         {
-            float w = TownRoadWidth;
+            float w = SideStreetWidth;
             foreach (float arm in new[] { 90f, -90f, 0f, 180f })
             {
                 float h = j.HeadingDeg + arm;
                 var dir = new Vector3(MathF.Sin(h * MathF.PI / 180f), 0, MathF.Cos(h * MathF.PI / 180f));
                 var probe = j.Position + dir * (CornerRadius + 6f);
-                if (NearCentre(t, probe, w)) continue; // the route runs that way
+                if (NearCentre(t, probe, TownRoadWidth)) continue; // the route runs that way
                 var pts = new List<Vector3>();
                 for (float d = w / 2f; d <= 150f; d += Step) pts.Add(j.Position + dir * d);
                 strips.Add(new RoadStrip(RoadKind.SideStreet, pts, w));
             }
         }
         return strips;
+    }
+
+    /// <summary>The dead ends of the road network, where traffic turns round: both ends of the route's road and the
+    /// far end of every side street.</summary>
+    static List<RoadEnd> RoadEnds(List<RoadStrip> roads)
+    {
+        var ends = new List<RoadEnd>();
+        RoadStrip? first = null, last = null;
+        foreach (var r in roads)
+        {
+            if (r.Kind == RoadKind.SideStreet)
+            {
+                ends.Add(End(r.Centre[^2], r.Centre[^1], r.Width));
+                continue;
+            }
+            first ??= r;
+            last = r;
+        }
+        if (first is not null) ends.Add(End(first.Centre[1], first.Centre[0], first.Width, main: true));
+        if (last is not null) ends.Add(End(last.Centre[^2], last.Centre[^1], last.Width, main: true));
+        return ends;
+    }
+
+    static RoadEnd End(Vector3 before, Vector3 end, float width, bool main = false)
+    {
+        var d = end - before;
+        return new RoadEnd(end, MathF.Atan2(d.X, d.Z) * 180f / MathF.PI, width, main);
     }
 
     static bool NearCentre(Traced t, Vector3 p, float within)
@@ -462,18 +505,21 @@ public static class RouteGenerator
         const float Cell = 25f;
         readonly Dictionary<(int, int), List<(Vector3 p, float halfWidth)>> _grid = new();
 
-        public RoadClearance(List<RoadStrip> roads)
+        public RoadClearance(List<RoadStrip> roads, List<RoadEnd> ends)
         {
+            foreach (var e in ends) Add(e.TurnaroundCentre, e.Radius + 2f);
             foreach (var r in roads)
             {
                 float hw = r.Width / 2f + r.PavementWidth;
-                foreach (var p in r.Centre)
-                {
-                    var key = ((int)MathF.Floor(p.X / Cell), (int)MathF.Floor(p.Z / Cell));
-                    if (!_grid.TryGetValue(key, out var list)) _grid[key] = list = new();
-                    list.Add((p, hw));
-                }
+                foreach (var p in r.Centre) Add(p, hw);
             }
+        }
+
+        void Add(Vector3 p, float hw)
+        {
+            var key = ((int)MathF.Floor(p.X / Cell), (int)MathF.Floor(p.Z / Cell));
+            if (!_grid.TryGetValue(key, out var list)) _grid[key] = list = new();
+            list.Add((p, hw));
         }
 
         /// <summary>True when a disc of <paramref name="radius"/> at <paramref name="p"/> stays off every road and pavement.</summary>
@@ -495,12 +541,54 @@ public static class RouteGenerator
         }
     }
 
-    static void TownSide(RoadStrip road, RoadClearance clear, List<Junction> junctions, List<StandSite> stands, List<TownSite> towns,
+    /// <summary>A square for each town, beside its main street across from the stands, clear of the junctions.</summary>
+    static List<Plaza> Plazas(RouteLayoutBuilder layout, List<TownSite> towns, List<Junction> junctions, List<StandSite> stands)
+    {
+        var list = new List<Plaza>();
+        foreach (var town in towns)
+        {
+            var size = town.IsVillage ? new Vector2(30f, 24f) : new Vector2(44f, 34f);
+            float mid = (town.StartDistance + town.EndDistance) / 2f;
+            for (int k = 0; k < 8; k++)
+            {
+                float s = mid + (k % 2 == 0 ? 1f : -1f) * (k / 2) * 25f;
+                var at = layout.At(s);
+                float off = LaneWidth / 2f + TownRoadWidth / 2f + PavementWidth + 1.5f + size.Y / 2f;
+                var centre = at.Position - at.Right * off;
+                if (!FarFrom(centre, junctions, 26f + size.X / 2f) || !FarFromStands(centre, stands, 12f + size.X / 2f)) continue;
+                list.Add(new Plaza(centre, at.HeadingDeg + 90f, size, town.Name));
+                break;
+            }
+        }
+        return list;
+    }
+
+    enum District { Centre, Shops, Suburb, Industry, Village }
+
+    static District DistrictOf(Vector3 p, bool sideStreet, int sideIndex, List<TownSite> towns)
+    {
+        TownSite? town = null;
+        float best = float.MaxValue;
+        foreach (var t in towns)
+        {
+            float d = Vector3.DistanceSquared(t.Centre, p);
+            if (d < best) { best = d; town = t; }
+        }
+        if (town is null || town.IsVillage) return District.Village;
+        float dist = MathF.Sqrt(best);
+        if (sideStreet && sideIndex % 3 == 1) return District.Industry;
+        if (dist < 110f && !sideStreet) return District.Centre;
+        if (dist < 200f) return District.Shops;
+        return District.Suburb;
+    }
+
+    static void TownSide(RoadStrip road, int sideIndex, RoadClearance clear, List<Junction> junctions, List<StandSite> stands, List<TownSite> towns,
         List<BuildingLot> buildings, List<PropSite> props, System.Random rng)
     {
         var pts = road.Centre;
         if (pts.Count < 2) return;
         bool village = IsVillage(pts[pts.Count / 2], towns);
+        bool sideStreet = road.Kind == RoadKind.SideStreet;
         float half = road.Width / 2f;
         foreach (float side in new[] { 1f, -1f })
         {
@@ -525,8 +613,10 @@ public static class RouteGenerator
                         props.Add(new PropSite(PropKind.LampPost, lamp, heading - 90f * side, 0));
                 }
                 if (d < lotNext) continue;
-                var (kind, width, depth, height) = PickBuilding(village, rng);
-                float setback = half + PavementWidth + 1.5f + depth / 2f;
+                var district = DistrictOf(b, sideStreet, sideIndex, towns);
+                var (kind, width, depth, height) = PickBuilding(district, rng);
+                // Houses stand back behind a front garden.
+                float setback = half + PavementWidth + 1.5f + (kind == BuildingKind.House ? 6f : 0f) + depth / 2f;
                 var centre = b + f * (width / 2f) + r * setback;
                 float radius = MathF.Max(width, depth) * 0.55f;
                 lotNext = d + width + (village ? 3f + (float)rng.NextDouble() * 12f : 0.6f + (float)rng.NextDouble() * 2.5f);
@@ -535,9 +625,9 @@ public static class RouteGenerator
                 if (!ClearOfRoads(clear, front) || Overlaps(buildings, front)) continue;
                 buildings.Add(front);
                 // A second row behind the street front makes a town skyline rather than a film set.
-                if (!village && rng.NextDouble() < 0.75)
+                if (district is District.Centre or District.Shops && rng.NextDouble() < 0.75)
                 {
-                    var (bk, bw, bd, bh) = PickBuilding(false, rng);
+                    var (bk, bw, bd, bh) = PickBuilding(District.Centre, rng);
                     var back = centre + r * (depth / 2f + 4f + bd / 2f);
                     var behind = new BuildingLot(back, new Vector3(bw, bh * 1.2f, bd), heading - 90f * side, bk, rng.Next(8));
                     if (ClearOfRoads(clear, behind) && !Overlaps(buildings, behind)) buildings.Add(behind);
@@ -563,21 +653,35 @@ public static class RouteGenerator
         return nearest?.IsVillage ?? false;
     }
 
-    static (BuildingKind, float width, float depth, float height) PickBuilding(bool village, System.Random rng)
+    /// <summary>What stands where: towers, offices and flats in the centre, shops with flats above along the busy
+    /// stretch, houses with gardens out in the suburbs and the villages, sheds and works on an industrial street.</summary>
+    static (BuildingKind, float width, float depth, float height) PickBuilding(District district, System.Random rng)
     {
         double roll = rng.NextDouble();
         float R(float a, float b) => a + (float)rng.NextDouble() * (b - a);
-        if (village)
+        switch (district)
         {
-            if (roll < 0.65) return (BuildingKind.House, R(9, 14), R(9, 12), R(5, 8));
-            if (roll < 0.9) return (BuildingKind.Shop, R(10, 18), R(10, 14), R(4.5f, 7));
-            return (BuildingKind.Warehouse, R(16, 26), R(14, 20), R(6, 9));
+            case District.Village:
+                if (roll < 0.68) return (BuildingKind.House, R(9, 14), R(9, 12), R(5, 8));
+                if (roll < 0.9) return (BuildingKind.Shop, R(10, 18), R(10, 14), R(4.5f, 7));
+                return (BuildingKind.Warehouse, R(16, 26), R(14, 20), R(6, 9));
+            case District.Suburb:
+                if (roll < 0.72) return (BuildingKind.House, R(9, 13), R(9, 12), R(5, 8));
+                if (roll < 0.88) return (BuildingKind.Apartment, R(14, 20), R(12, 16), R(9, 15));
+                return (BuildingKind.Shop, R(10, 16), R(10, 14), R(5, 8));
+            case District.Industry:
+                if (roll < 0.8) return (BuildingKind.Warehouse, R(20, 34), R(18, 28), R(7, 11));
+                return (BuildingKind.Office, R(14, 20), R(12, 16), R(9, 15));
+            case District.Shops:
+                if (roll < 0.5) return (BuildingKind.Shop, R(10, 18), R(10, 16), R(6, 12));
+                if (roll < 0.88) return (BuildingKind.Apartment, R(14, 24), R(12, 18), R(12, 24));
+                return (BuildingKind.Office, R(16, 26), R(14, 20), R(15, 30));
+            default:
+                if (roll < 0.3) return (BuildingKind.Shop, R(10, 18), R(10, 16), R(9, 15));
+                if (roll < 0.58) return (BuildingKind.Apartment, R(14, 24), R(12, 18), R(15, 30));
+                if (roll < 0.9) return (BuildingKind.Office, R(16, 28), R(14, 22), R(18, 45));
+                return (BuildingKind.Tower, R(18, 26), R(18, 26), R(45, 75));
         }
-        if (roll < 0.25) return (BuildingKind.Shop, R(10, 18), R(10, 16), R(5, 9));
-        if (roll < 0.6) return (BuildingKind.Apartment, R(14, 24), R(12, 18), R(12, 27));
-        if (roll < 0.88) return (BuildingKind.Office, R(16, 28), R(14, 22), R(16, 42));
-        if (roll < 0.96) return (BuildingKind.House, R(9, 13), R(9, 12), R(6, 9));
-        return (BuildingKind.Tower, R(18, 26), R(18, 26), R(45, 75));
     }
 
     static void CountrySide(RoadStrip road, RoadClearance clear, List<PropSite> props, List<BuildingLot> buildings, System.Random rng)

@@ -22,6 +22,12 @@ public sealed class RouteLayout
     /// <summary>Road waypoints for the remaining-distance read-out, a few hundred metres apart.</summary>
     public required IReadOnlyList<Vector3> Waypoints { get; init; }
 
+    /// <summary>Dead ends of the streets, where traffic turns round.</summary>
+    public IReadOnlyList<RoadEnd> RoadEnds { get; init; } = [];
+
+    /// <summary>The towns' squares.</summary>
+    public IReadOnlyList<Plaza> Plazas { get; init; } = [];
+
     public required IReadOnlyList<BuildingLot> Buildings { get; init; }
     public required IReadOnlyList<PropSite> Props { get; init; }
 
@@ -31,6 +37,17 @@ public sealed class RouteLayout
     public required (Vector2 min, Vector2 max) Extent { get; init; }
 
     public float DrivingLength => DrivingLine[^1].Distance;
+
+    RouteLandscape? _landscape;
+
+    /// <summary>The country round the route (ground, fields, woods, rivers, signs), planned on first use.</summary>
+    public RouteLandscape Landscape
+    {
+        get
+        {
+            lock (this) return _landscape ??= RouteLandscape.Plan(this);
+        }
+    }
 
     /// <summary>Straight-line length through the waypoints: what the distance read-out counts.</summary>
     public float WaypointLength

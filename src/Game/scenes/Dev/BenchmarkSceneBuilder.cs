@@ -107,7 +107,8 @@ public sealed class BenchmarkSceneBuilder : ISceneBuilder
         StaticBatching.Combine(street, 160f, static r => r.GetComponentInParent<TrafficSignalHead>() is null);
 
         // Traffic both ways, and the bus in the right lane with the camera behind it.
-        var shapes = Enum.GetValues<CarShape>();
+        // The five car shapes the benchmark's figures were measured with (the kit has trucks and buses too).
+        CarShape[] shapes = [CarShape.Sedan, CarShape.Hatchback, CarShape.Suv, CarShape.Van, CarShape.Taxi];
         for (int i = 0; i < Cars; i++)
         {
             bool ahead = i % 2 == 0;

@@ -26,6 +26,7 @@ public static class GamePlayLevel
     {
         var world = new GameObject("Level").transform;
         var env = RouteWorld.Build(layout, world);
+        BusGame.Traffic.LevelTraffic.Add(layout, world);
         var route = RouteStands.Build(layout, world, out var waypoints);
         var level = LevelTable.Record(layout.Route);
         level.Environment = env;

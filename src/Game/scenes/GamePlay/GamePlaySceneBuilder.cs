@@ -23,7 +23,13 @@ public sealed class GamePlaySceneBuilder : ISceneBuilder
     public Task? Prepare()
     {
         var route = RouteTable.Routes[ChosenRoute()];
-        return Task.Run(() => _prepared = RouteGenerator.Generate(route));
+        // The country's plan (ground heights, fields, woods) is worked out here too, off the main thread.
+        return Task.Run(() =>
+        {
+            var layout = RouteGenerator.Generate(route);
+            _ = layout.Landscape;
+            _prepared = layout;
+        });
     }
 
     public void Build(Scene scene)

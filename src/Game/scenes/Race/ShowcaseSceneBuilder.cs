@@ -175,7 +175,7 @@ public sealed class ShowcaseSceneBuilder : ISceneBuilder
         chase.Snap();
     }
 
-    static void Skids(MarkType type, Color tint)
+    internal static void Skids(MarkType type, Color tint)
     {
         var go = new GameObject(type + " Skid Marks");
         var m = new Material(Shader.Find("Standard")!) { color = tint, surface = SurfaceType.Transparent, name = type + " Skid Marks", mainTexture = SurfaceTextures.SkidMark };
