@@ -13,13 +13,14 @@ namespace BusGame.Racing;
 /// </summary>
 public sealed class RaceAutopilot : Behaviour, IDriver
 {
-    /// <summary>Sideways grip and braking it plans with, m/s².</summary>
-    public float grip = 3.4f, braking = 3.2f;
+    /// <summary>Sideways grip and braking it plans with, m/s². A bus on race tyres holds far more in a bend than
+    /// the opponents' node limits assume; a decent player uses it (the bus still tracks the line within a metre).</summary>
+    public float grip = 6f, braking = 3.6f;
 
     /// <summary>Wheelbase of the bus, metres (the steering's geometry).</summary>
     public float wheelbase = 6f;
 
-    public float topSpeed = 30f;
+    public float topSpeed = 40f;
 
     RaceCar? _me;
     CarController? _car;
@@ -62,7 +63,8 @@ public sealed class RaceAutopilot : Behaviour, IDriver
         _input.steer = Steer(line, s, speed);
         float target = MathF.Min(TargetSpeed(line, s, speed), _follow);
         float error = target - speed;
-        _input.throttle = error > 0f ? Mathf.Clamp01(0.3f + error * 0.4f) : 0f;
+        // Flat out until close to the target: a bus gathers speed slowly, so part throttle costs seconds a lap.
+        _input.throttle = error > 0f ? Mathf.Clamp01(0.6f + error) : 0f;
         _input.brake = error < -0.8f ? Mathf.Clamp01(-error * 0.25f) : 0f;
         _input.handbrake = 0f;
     }
