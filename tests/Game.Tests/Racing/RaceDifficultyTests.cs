@@ -9,7 +9,7 @@ public class RaceDifficultyTests
     /// <summary>Each step up the menu's difficulties is a quicker opponent in every respect, with Custom the
     /// untouched bus between Easy and Meduim (Easy once had more engine than Custom).</summary>
     [Fact]
-    public void Difficulties_rise_from_Easy_through_Custom_to_Hard()
+    public void DifficultiesRiseFromEasyThroughCustomToHard()
     {
         Assert.Equal((1f, 1f, 1f), RaceDifficulty.Of(AiDifficulty.Custom));
         AiDifficulty[] order = [AiDifficulty.Easy, AiDifficulty.Custom, AiDifficulty.Meduim, AiDifficulty.Hard];
