@@ -247,8 +247,8 @@ public sealed class RaceSceneBuilder(string sceneName) : ISceneBuilder
         var line = course.line;
         float s0 = course.spec.startLine;
         float back = s0 - 10f - (cars - 1) * GridGap;
-        // Both stay over the road's edge: beside it stand the tracks' buildings, cranes and hillsides, and ahead of
-        // the start line its gantry would hide the grid.
+        // Both stay over the road: beside it stand the tracks' buildings, cranes and hillsides. The front one is low
+        // enough to look under the start gantry's beam.
         var front = Cam("Grid Camera Front", line.At(s0 + 8f, 0f, 5f), line.At(s0 - 10f - (cars - 1) * GridGap * 0.5f, 0f, 1f));
         float mid = (s0 + back) / 2f;
         var side = Cam("Grid Camera Side", line.At(mid + 20f, course.spec.halfWidth + 1.5f, 11f), line.At(mid - 4f, 0f, 1.5f));
