@@ -185,6 +185,7 @@ internal static class RainGpuBench
             Graphics.ExecuteCommandBuffer(context.command);
             context.command.Clear();
         }
+        WetTileCensus(Host, Lens, Frame);
         var game = Host();
         var full = Host(s => s.m_waterDownSampleCount.Override(1));
         // Ten seconds for the rain to gather on the lens: drops, droplets, fog.
@@ -202,6 +203,12 @@ internal static class RainGpuBench
         wall.Clear();
         cpu.Clear();
         var r = game.m_renderer;
+        const string FogDone = "vec4 acc = vec4(fogged * fog, fog);";
+        var fogSource = RainShaders.Source("raindrop_effect.fs").Replace(FogDone, FogDone + " return acc;");
+        var fogOnly = new BusGame.Platform.Rendering.Material(new BusGame.Platform.Rendering.Shader("Bench/FogOnlyCompose",
+            new ShaderPass("#define PASS 0\n" + fogSource) { blend = RenderBlend.Opaque, zWrite = false, zTest = ZTest.Always, cull = CullMode.Off },
+            new ShaderPass("#define PASS 1\n" + fogSource) { blend = RenderBlend.Opaque, zWrite = false, zTest = ZTest.Always, cull = CullMode.Off }));
+        fogOnly.CopyPropertiesFromMaterial(r.m_raindropEffectMaterial!);
         for (int f = 0; f < frames; f++)
         {
             Raylib.BeginDrawing();
@@ -220,10 +227,82 @@ internal static class RainGpuBench
                 Graphics.ExecuteCommandBuffer(context.command);
                 context.command.Clear();
             });
+            // The floor under any scheme that shades the drops only where they are: the fog still covers the pane.
+            Step("  the same with the fog only (reference)", () =>
+            {
+                var shaded = r.m_raindropEffectMaterial!;
+                r.m_raindropEffectMaterial = fogOnly;
+                r.ComposeRaindropEffect(context.command, picture, BuiltinRenderTextureType.CameraTarget);
+                Graphics.ExecuteCommandBuffer(context.command);
+                context.command.Clear();
+                r.m_raindropEffectMaterial = shaded;
+            });
             Raylib.EndDrawing();
         }
         Print($"The game's lens step by step ({r.m_raindropTex!.width} x {r.m_raindropTex.height} water)", wall, cpu);
         game.Release();
+    }
+
+    /// <summary>How much of the lens the compose pass could skip if it shaded only tiles with water: from dry glass
+    /// with the game's lens values, the share of 32 and 64 pixel tiles where any pixel has fog that changes the picture
+    /// (above half a step of 8 bits), a droplet or a drop, read back from the working textures.</summary>
+    static unsafe void WetTileCensus(Func<Action<RaindropEffectSettings>?, RaindropEffectRenderer> host,
+        Action<RaindropEffectRenderer> lens, Action<string?, Action> frame)
+    {
+        var glass = host(null);
+        var r = glass.m_renderer;
+        int[] at = [1, 15, 30, 60, 120, 300, 600, 1200];
+        Console.WriteLine("Wet tiles from dry glass, the game's lens (share of 64, 32 and 4 px tiles; fog alone; drops and droplets alone):");
+        int f = 0;
+        foreach (int until in at)
+        {
+            for (; f < until; f++) frame(null, () => lens(glass));
+            var fog = Read(r.m_glassFogTexture!, half: true);
+            var droplets = Read(r.m_dropletTexture!, half: false);
+            var drops = Read(r.m_raindropTex!, half: false);
+            string Share(int tile)
+            {
+                int tx = (1280 + tile - 1) / tile, ty = (720 + tile - 1) / tile;
+                var wet = new bool[tx * ty];
+                var foggy = new bool[tx * ty];
+                void Tiles((float[] v, int w, int h) img, float threshold, bool[] into, bool[]? also)
+                {
+                    for (int y = 0; y < img.h; y++)
+                    for (int x = 0; x < img.w; x++)
+                    {
+                        if (img.v[y * img.w + x] <= threshold) continue;
+                        int i = y * 720 / img.h / tile * tx + x * 1280 / img.w / tile;
+                        into[i] = true;
+                        if (also is not null) also[i] = true;
+                    }
+                }
+                Tiles(fog, 0.5f / 255f / 0.55f, wet, foggy);
+                Tiles(droplets, 0.95f - 1e-3f, wet, null);
+                Tiles(drops, 0.95f - 1e-3f, wet, null);
+                var lensed = new bool[tx * ty];
+                Tiles(droplets, 0.95f - 1e-3f, lensed, null);
+                Tiles(drops, 0.95f - 1e-3f, lensed, null);
+                return $"{wet.Count(b => b) * 100 / wet.Length,3} % ({foggy.Count(b => b) * 100 / foggy.Length} %, drops and droplets {lensed.Count(b => b) * 100 / lensed.Length} %)";
+            }
+            Console.WriteLine($"  after {until / 60f,5:0.00} s: {Share(64)}  {Share(32)}  {Share(4)}");
+        }
+        glass.Release();
+    }
+
+    /// <summary>One channel of a working texture read back: the red of a half-float one, the alpha of a colour one.</summary>
+    static unsafe (float[] v, int w, int h) Read(RenderTexture t, bool half)
+    {
+        Rlgl.DrawRenderBatchActive();
+        GlDirect.Finish();
+        var gt = t.GpuHandle!;
+        var tex = (Texture2D)gt.GetType().GetField("Texture")!.GetValue(gt)!;
+        int w = t.width, h = t.height;
+        var data = Rlgl.ReadTexturePixels(tex.Id, w, h, tex.Format);
+        var v = new float[w * h];
+        for (int i = 0; i < v.Length; i++)
+            v[i] = half ? (float)((Half*)data)[i] : ((byte*)data)[i * 4 + 3] / 255f;
+        Raylib.MemFree(data);
+        return (v, w, h);
     }
 
     static void Print(string title, Dictionary<string, List<double>> wall, Dictionary<string, double> cpu)
