@@ -61,6 +61,27 @@ public sealed class RenderSystem : IEngineModule, IDrawLayer, IDisposable
         engine.RegisterService(this);
         engine.AddDrawLayer(this);
         engine.AddDrawLayer(_overlay);
+        engine.Scenes.SceneLoaded += _ => _warmUpPending = true;
+    }
+
+    /// <summary>Off, shaders compile when a draw first needs them (to measure what the warm-up saves).</summary>
+    public bool WarmUpOnSceneLoad { get; set; } = true;
+
+    bool _warmUpPending = true;
+    int _warmedShaders;
+
+    /// <summary>Compiles what <see cref="Shader.WarmupAllShaders"/> promises; logs the cost when anything compiled.</summary>
+    internal int WarmUpShaders()
+    {
+        _warmUpPending = false;
+        foreach (var name in BuiltinShaders.Names) Shader.Find(name);
+        var shaders = Shader.Registered();
+        _warmedShaders = shaders.Length;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        int n = _gpu.WarmUp(shaders);
+        if (n > 0)
+            Log.Info($"Shaders ready: {n} programs of {shaders.Length} shaders compiled in {System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds:0} ms");
+        return n;
     }
 
     /// <summary>Swaps in another device (tests use a null device with a journal).</summary>
@@ -75,6 +96,9 @@ public sealed class RenderSystem : IEngineModule, IDrawLayer, IDisposable
     {
         if (_pipeline is null) return;
         float dt = _engine is null ? 0f : _engine.Clock.DeltaTime;
+        // Before a new scene's first frame (its loading screen is still what shows), and whenever a shader has been
+        // made since (a behaviour's own, on its first use).
+        if (WarmUpOnSceneLoad && (_warmUpPending || Shader.RegisteredCount != _warmedShaders)) WarmUpShaders();
         _pipeline.RenderFrame(dt);
         _gpu.Stats.CopyTo(LastFrame);
         QueuedMeshes.Clear();

@@ -77,6 +77,22 @@ public sealed class Shader
         return BuiltinShaders.Create(shaderName);
     }
 
+    /// <summary>Every shader made so far, built-ins and the game's own.</summary>
+    internal static Shader[] Registered()
+    {
+        lock (s_lock) return s_registry.Values.ToArray();
+    }
+
+    internal static int RegisteredCount
+    {
+        get { lock (s_lock) return s_registry.Count; }
+    }
+
+    /// <summary>Compiles every pass and variant of every shader made so far, so that none compiles in the middle of
+    /// play when a draw first needs it (night windows switching on, the first shadowed frame, a first instanced
+    /// draw). The renderer does this by itself before the first frame of each scene; returns the programs compiled.</summary>
+    public static int WarmupAllShaders() => RenderSystem.Instance?.WarmUpShaders() ?? 0;
+
     /// <summary>The process-wide number of a property name.</summary>
     public static int PropertyToID(string propertyName)
     {

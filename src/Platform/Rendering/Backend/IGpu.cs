@@ -61,6 +61,10 @@ internal interface IGpu : IDisposable
     /// all. A light that cannot reach a draw is dropped from its program's list rather than tested on every pixel.</summary>
     void SetLightMask(int mask);
 
+    /// <summary>Compiles every program the shaders can be drawn with (each pass and variant, instanced where the
+    /// vertex stage allows it) that is not compiled yet; returns how many were compiled.</summary>
+    int WarmUp(IReadOnlyList<Shader> shaders);
+
     /// <summary>Hands what was recorded so far to the GPU.</summary>
     void Flush();
 }

@@ -20,6 +20,13 @@ internal sealed class NullGpu : IGpu
     public Matrix4x4 Projection { get; private set; } = Matrix4x4.Identity;
 
     public void BeginFrame() => Stats.Reset();
+
+    /// <summary>Nothing to compile; the journal notes which shaders were asked for.</summary>
+    public int WarmUp(IReadOnlyList<Shader> shaders)
+    {
+        if (Journal is not null) foreach (var s in shaders) Journal.Add($"warm {s.name}");
+        return 0;
+    }
     public void EndFrame() { }
 
     public void SetTarget(RenderTexture? target)

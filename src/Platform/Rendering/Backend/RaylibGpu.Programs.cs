@@ -49,11 +49,44 @@ internal sealed unsafe partial class RaylibGpu
         var shader = material.shader;
         pass = Math.Clamp(pass, 0, shader.passCount - 1);
         int variant = shader.Variants?.Select(material, overrides) ?? 0;
+        return Program(shader, pass, instanced, variant, out _);
+    }
+
+    GpuProgram Program(Shader shader, int pass, bool instanced, int variant, out bool compiled)
+    {
         var key = (shader.Id, pass, instanced, variant);
+        compiled = false;
         if (_programs.TryGetValue(key, out var p)) return p;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         p = Compile(shader.name, shader.Pass(pass), instanced, shader.Variants?.Defines(variant) ?? "") ?? ErrorProgram(instanced);
         _programs[key] = p;
+        compiled = true;
+        Stats.ProgramsCompiled++;
+        Stats.CompileMilliseconds += System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         return p;
+    }
+
+    public int WarmUp(IReadOnlyList<Shader> shaders)
+    {
+        int count = 0;
+        foreach (var shader in shaders)
+        {
+            int variants = shader.Variants?.Count ?? 1;
+            for (int pass = 0; pass < shader.passCount; pass++)
+            {
+                // A vertex stage of its own may not place instances; such a pass is only ever drawn one at a time.
+                var vertex = shader.Pass(pass).VertexSource;
+                bool instancing = vertex is null || vertex.Contains("INSTANCING", StringComparison.Ordinal);
+                for (int v = 0; v < variants; v++)
+                {
+                    Program(shader, pass, false, v, out bool a);
+                    bool b = false;
+                    if (instancing) Program(shader, pass, true, v, out b);
+                    count += (a ? 1 : 0) + (b ? 1 : 0);
+                }
+            }
+        }
+        return count;
     }
 
     GpuProgram ErrorProgram(bool instanced)
