@@ -70,19 +70,27 @@ public sealed class RenderSystem : IEngineModule, IDrawLayer, IDisposable
     bool _warmUpPending = true;
     int _warmedShaders;
 
-    /// <summary>Compiles what <see cref="Shader.WarmupAllShaders"/> promises; logs the cost when anything compiled.</summary>
-    internal int WarmUpShaders()
+    /// <summary>Compiles what <see cref="Shader.WarmupAllShaders()"/> promises, for up to <paramref name="budgetMs"/>;
+    /// true once nothing is left. Logs the cost when the last one is done.</summary>
+    internal bool WarmUpShaders(double budgetMs = double.PositiveInfinity)
     {
-        _warmUpPending = false;
         foreach (var name in BuiltinShaders.Names) Shader.Find(name);
         var shaders = Shader.Registered();
-        _warmedShaders = shaders.Length;
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
-        int n = _gpu.WarmUp(shaders);
-        if (n > 0)
-            Log.Info($"Shaders ready: {n} programs of {shaders.Length} shaders compiled in {System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds:0} ms");
-        return n;
+        _warmedPrograms += _gpu.WarmUp(shaders, budgetMs, out bool done);
+        _warmMs += System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        if (!done) return false;
+        _warmUpPending = false;
+        _warmedShaders = shaders.Length;
+        if (_warmedPrograms > 0)
+            Log.Info($"Shaders ready: {_warmedPrograms} programs of {shaders.Length} shaders compiled and drawn once in {_warmMs:0} ms");
+        _warmedPrograms = 0;
+        _warmMs = 0;
+        return true;
     }
+
+    int _warmedPrograms;
+    double _warmMs;
 
     /// <summary>Swaps in another device (tests use a null device with a journal).</summary>
     internal void UseDevice(IGpu gpu)

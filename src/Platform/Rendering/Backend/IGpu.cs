@@ -62,8 +62,9 @@ internal interface IGpu : IDisposable
     void SetLightMask(int mask);
 
     /// <summary>Compiles every program the shaders can be drawn with (each pass and variant, instanced where the
-    /// vertex stage allows it) that is not compiled yet; returns how many were compiled.</summary>
-    int WarmUp(IReadOnlyList<Shader> shaders);
+    /// pass draws meshes) that is not compiled yet, until <paramref name="budgetMs"/> has passed (at least one
+    /// each call); returns how many were compiled, <paramref name="done"/> when none is left.</summary>
+    int WarmUp(IReadOnlyList<Shader> shaders, double budgetMs, out bool done);
 
     /// <summary>Hands what was recorded so far to the GPU.</summary>
     void Flush();

@@ -66,27 +66,71 @@ internal sealed unsafe partial class RaylibGpu
         return p;
     }
 
-    public int WarmUp(IReadOnlyList<Shader> shaders)
+    RenderTexture? _warmTarget;
+    static readonly Matrix4x4[] s_oneInstance = [Matrix4x4.Identity];
+
+    public int WarmUp(IReadOnlyList<Shader> shaders, double budgetMs, out bool done)
     {
         int count = 0;
+        long deadline = System.Diagnostics.Stopwatch.GetTimestamp() + (long)(Math.Min(budgetMs, 1e9) * System.Diagnostics.Stopwatch.Frequency / 1000.0);
+        var saved = _target;
+        // The 2D painter's matrices stay as they were.
+        var modelView = Rlgl.GetMatrixModelview();
+        var projection = Rlgl.GetMatrixProjection();
+        done = true;
         foreach (var shader in shaders)
         {
             int variants = shader.Variants?.Count ?? 1;
             for (int pass = 0; pass < shader.passCount; pass++)
             {
-                // A vertex stage of its own may not place instances; such a pass is only ever drawn one at a time.
-                var vertex = shader.Pass(pass).VertexSource;
-                bool instancing = vertex is null || vertex.Contains("INSTANCING", StringComparison.Ordinal);
+                // Passes that test depth draw meshes, which may be instanced; the others cover the screen, one
+                // quad at a time (and a vertex stage of their own need not place instances).
+                var sp = shader.Pass(pass);
+                bool instancing = sp.VertexSource is null && sp.zTest == ZTest.LessEqual;
                 for (int v = 0; v < variants; v++)
                 {
-                    Program(shader, pass, false, v, out bool a);
-                    bool b = false;
-                    if (instancing) Program(shader, pass, true, v, out b);
-                    count += (a ? 1 : 0) + (b ? 1 : 0);
+                    if (count > 0 && System.Diagnostics.Stopwatch.GetTimestamp() > deadline) { done = false; goto finish; }
+                    count += WarmOne(shader, pass, false, v);
+                    if (instancing) count += WarmOne(shader, pass, true, v);
                 }
             }
         }
+        finish:
+        if (count > 0)
+        {
+            Rlgl.DrawRenderBatchActive();
+            GlDirect.Flush();
+            SetTarget(saved);
+            Rlgl.SetMatrixModelView(modelView);
+            Rlgl.SetMatrixProjection(projection);
+            InvalidateState();
+        }
         return count;
+    }
+
+    /// <summary>Compiles one program and draws a quad with it into a small target off the screen: a driver may
+    /// finish a program only at its first draw, for each blend it meets (a software rasteriser does).</summary>
+    int WarmOne(Shader shader, int pass, bool instanced, int variant)
+    {
+        var p = Program(shader, pass, instanced, variant, out bool compiled);
+        if (!compiled) return 0;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        EnsureQuad();
+        _warmTarget ??= new RenderTexture(8, 8, 24) { name = "Shader warm-up" };
+        SetTarget(_warmTarget);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        var material = new Material(shader);
+        int surfaces = shader.supportsSurfaceTypes ? 3 : 1;
+        for (int s = 0; s < surfaces; s++)
+        {
+            material.surface = (SurfaceType)s;
+            ApplyState(shader.Pass(pass), material, fullScreen: false);
+            if (instanced) Raylib.DrawMeshInstanced(_quad, p.Material, s_oneInstance, 1);
+            else Raylib.DrawMesh(_quad, p.Material, Matrix4x4.Identity);
+        }
+        Stats.CompileMilliseconds += System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        return 1;
     }
 
     GpuProgram ErrorProgram(bool instanced)
