@@ -11,7 +11,8 @@ public sealed class GpuStats
     public int TargetSwitches;
     public int MeshUploads;
     public int TextureUploads;
-    /// <summary>GPU programs compiled this frame (a shader variant met for the first time), and the time it took.</summary>
+    /// <summary>GPU programs compiled this frame (a shader variant met for the first time), and the time that took
+    /// with their first draws (where a driver may finish them).</summary>
     public int ProgramsCompiled;
     public double CompileMilliseconds;
 

@@ -39,6 +39,16 @@ internal sealed unsafe partial class RaylibGpu
         // Where the light list goes (-1 when the program has none) and which lights it holds now.
         public int LightCountLoc = -1, LightPosLoc = -1, LightColorLoc = -1, LightSpotLoc = -1;
         public int LastLightMask = -1;
+        // When it began compiling, until its first draw is over (a driver may finish the program there).
+        public long FirstDrawFrom;
+    }
+
+    /// <summary>After a draw: the compile and the first draw of a new program count as compile time.</summary>
+    void FinishFirstDraw(GpuProgram p)
+    {
+        if (p.FirstDrawFrom == 0) return;
+        Stats.CompileMilliseconds += System.Diagnostics.Stopwatch.GetElapsedTime(p.FirstDrawFrom).TotalMilliseconds;
+        p.FirstDrawFrom = 0;
     }
 
     readonly Dictionary<(int shader, int pass, bool instanced, int variant), GpuProgram> _programs = new();
@@ -62,7 +72,7 @@ internal sealed unsafe partial class RaylibGpu
         _programs[key] = p;
         compiled = true;
         Stats.ProgramsCompiled++;
-        Stats.CompileMilliseconds += System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        p.FirstDrawFrom = start;
         return p;
     }
 
@@ -114,7 +124,6 @@ internal sealed unsafe partial class RaylibGpu
     {
         var p = Program(shader, pass, instanced, variant, out bool compiled);
         if (!compiled) return 0;
-        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         EnsureQuad();
         _warmTarget ??= new RenderTexture(8, 8, 24) { name = "Shader warm-up" };
         SetTarget(_warmTarget);
@@ -129,7 +138,7 @@ internal sealed unsafe partial class RaylibGpu
             if (instanced) Raylib.DrawMeshInstanced(_quad, p.Material, s_oneInstance, 1);
             else Raylib.DrawMesh(_quad, p.Material, Matrix4x4.Identity);
         }
-        Stats.CompileMilliseconds += System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        FinishFirstDraw(p);
         return 1;
     }
 
