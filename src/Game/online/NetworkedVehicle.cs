@@ -18,6 +18,16 @@ public sealed class NetworkedVehicle : Behaviour
 
     public bool isRemote { get; private set; }
 
+    /// <summary>The copies of other players' buses in the scene now (the traffic keeps clear of them).</summary>
+    public static readonly List<NetworkedVehicle> Remotes = new();
+
+    protected override void OnEnable()
+    {
+        if (isRemote && !Remotes.Contains(this)) Remotes.Add(this);
+    }
+
+    protected override void OnDisable() => Remotes.Remove(this);
+
     protected override void Awake()
     {
         _view = GetComponent<NetworkView>();

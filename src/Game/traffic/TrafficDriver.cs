@@ -29,10 +29,16 @@ public sealed class TrafficDriver
         public Vector3 Position, Forward, Velocity;
         public float HalfLength, HalfWidth;
         public TrafficCar? Car;
+        public bool IsPlayer;
     }
 
     Obstacle[] _obstacles = new Obstacle[16];
     int _obstacleCount;
+
+    // Other vehicles (other players' buses): where each was on the last step, for its velocity.
+    readonly List<Transform> _others = new();
+    readonly Dictionary<Transform, Vector3> _othersWere = new();
+    readonly List<Transform> _othersGone = new();
     Vector3 _busPos, _busVel, _busFwd;
     bool _hasBus;
 
@@ -43,7 +49,7 @@ public sealed class TrafficDriver
     public void Step(float dt)
     {
         if (dt <= 0f) return;
-        GatherObstacles();
+        GatherObstacles(dt);
         var cars = Cars;
         for (int i = 0; i < cars.Count; i++)
         {
@@ -69,9 +75,10 @@ public sealed class TrafficDriver
         }
     }
 
-    void GatherObstacles()
+    void GatherObstacles(float dt)
     {
         _obstacleCount = 0;
+        GatherOthers(dt);
         _hasBus = false;
         var bus = _sys.Player;
         if (bus is not null)
@@ -83,7 +90,7 @@ public sealed class TrafficDriver
             _busVel = _sys.PlayerBody?.velocity ?? Vector3.Zero;
             _busVel.Y = 0;
             _hasBus = true;
-            AddObstacle(_busPos, _busFwd, _busVel, BusHalfLength, BusHalfWidth, null);
+            AddObstacle(_busPos, _busFwd, _busVel, BusHalfLength, BusHalfWidth, null, isPlayer: true);
         }
         foreach (var c in Cars)
             if (c.state == TrafficCarState.Knocked || (c.state == TrafficCarState.Driving && c.Overtaking))
@@ -92,10 +99,35 @@ public sealed class TrafficDriver
             if (c.state == TrafficCarState.Parked && c.knockedFor > 0f) AddObstacle(c.Position, c.Forward, c.body.velocity, c.length / 2f, c.width / 2f, c);
     }
 
-    void AddObstacle(Vector3 p, Vector3 f, Vector3 v, float hl, float hw, TrafficCar? car)
+    /// <summary>Other players' buses as obstacles the size of the bus, moving as they moved since the last step.</summary>
+    void GatherOthers(float dt)
+    {
+        if (_sys.otherVehicles is null) return;
+        _others.Clear();
+        _sys.otherVehicles(_others);
+        foreach (var t in _others)
+        {
+            if (t == null || !t.gameObject.activeInHierarchy) continue;
+            var p = t.position;
+            var f = t.forward;
+            f.Y = 0;
+            f = f.LengthSquared() > 1e-6f ? Vector3.Normalize(f) : Vector3.UnitZ;
+            var v = _othersWere.TryGetValue(t, out var was) ? (p - was) / dt : Vector3.Zero;
+            v.Y = 0;
+            _othersWere[t] = p;
+            AddObstacle(p, f, v, BusHalfLength, BusHalfWidth, null);
+        }
+        if (_othersWere.Count <= _others.Count) return;
+        // Forget the ones that left.
+        _othersGone.Clear();
+        foreach (var t in _othersWere.Keys) if (!_others.Contains(t)) _othersGone.Add(t);
+        foreach (var t in _othersGone) _othersWere.Remove(t);
+    }
+
+    void AddObstacle(Vector3 p, Vector3 f, Vector3 v, float hl, float hw, TrafficCar? car, bool isPlayer = false)
     {
         if (_obstacleCount == _obstacles.Length) Array.Resize(ref _obstacles, _obstacles.Length * 2);
-        _obstacles[_obstacleCount++] = new Obstacle { Position = p, Forward = f, Velocity = v, HalfLength = hl, HalfWidth = hw, Car = car };
+        _obstacles[_obstacleCount++] = new Obstacle { Position = p, Forward = f, Velocity = v, HalfLength = hl, HalfWidth = hw, Car = car, IsPlayer = isPlayer };
     }
 
     // ---- driving ----
@@ -479,7 +511,7 @@ public sealed class TrafficDriver
             }
             else if (other.lane is { } ol && (ol.Next.Length > 0 && ol.Next[0] == rev || other.next == rev) && lane.Length - until < 80f) return;
         }
-        if (_hasBus && o.Car is not null)
+        if (_hasBus && !o.IsPlayer)
         {
             // The bus coming the other way counts too.
             float sb = rev.Project(_busPos, 0f, rev.Length, out float lat);
@@ -488,7 +520,7 @@ public sealed class TrafficDriver
         c.lateralTarget = PassOffset;
         c.passUntil = until;
         c.passFrom = so - o.HalfLength;
-        c.passingBus = o.Car is null;
+        c.passingBus = o.IsPlayer;
     }
 
     /// <summary>Drives out, past, and back in; returns the acceleration the pass allows. Something coming the other

@@ -85,20 +85,22 @@ public sealed class TrafficLane
 
     /// <summary>Position and unit direction at a distance along the lane; <paramref name="segment"/> is a hint that
     /// is moved to the segment found (drivers pass it back in each step, so the search is a step or two).</summary>
-    public void Sample(float s, ref int segment, out Vector3 position, out Vector3 direction)
+    public void Sample(float s, ref int segment, out Vector3 position, out Vector3 direction) => Sample(Points, Dist, s, ref segment, out position, out direction);
+
+    /// <summary>The point at distance <paramref name="s"/> along a line of points with their distances, and the
+    /// line's direction there; <paramref name="segment"/> is where the search starts and is left where it ended.</summary>
+    internal static void Sample(Vector3[] points, float[] dist, float s, ref int segment, out Vector3 position, out Vector3 direction)
     {
-        int last = Points.Length - 2;
-        if (segment < 0) segment = 0;
-        if (segment > last) segment = last;
-        while (segment < last && Dist[segment + 1] < s) segment++;
-        while (segment > 0 && Dist[segment] > s) segment--;
-        var a = Points[segment];
-        var b = Points[segment + 1];
-        float len = Dist[segment + 1] - Dist[segment];
-        float t = len > 1e-5f ? Math.Clamp((s - Dist[segment]) / len, 0f, 1f) : 0f;
+        int last = points.Length - 2;
+        segment = Math.Clamp(segment, 0, last);
+        while (segment < last && dist[segment + 1] < s) segment++;
+        while (segment > 0 && dist[segment] > s) segment--;
+        var a = points[segment];
+        var b = points[segment + 1];
+        float len = dist[segment + 1] - dist[segment];
+        float t = len > 1e-5f ? Math.Clamp((s - dist[segment]) / len, 0f, 1f) : 0f;
         position = Vector3.Lerp(a, b, t);
-        var d = b - a;
-        direction = len > 1e-5f ? d / len : Vector3.UnitZ;
+        direction = len > 1e-5f ? (b - a) / len : Vector3.UnitZ;
     }
 
     public Vector3 PositionAt(float s)

@@ -350,27 +350,9 @@ public static class TrafficNetworkBuilder
         // Paths that cross or merge (those from the same lane only queue behind each other).
         foreach (var c in j.Connectors)
         {
-            var conflicts = new List<TrafficLane>();
-            var clear = new List<float>();
-            foreach (var o in j.Connectors)
-                if (o != c && o.FromArm != c.FromArm && Near(c, o, 2.6f, out float last))
-                {
-                    conflicts.Add(o);
-                    clear.Add(o.ToArm == c.ToArm ? float.MaxValue : last);
-                }
-            c.Conflicts = conflicts.ToArray();
-            c.ConflictClearAt = clear.ToArray();
-            var wide = new List<TrafficLane>();
-            var wideClear = new List<float>();
-            foreach (var o in j.Connectors)
-                if (o != c && o.FromArm != c.FromArm && Near(c, o, 5f, out float last))
-                {
-                    wide.Add(o);
-                    wideClear.Add(o.ToArm == c.ToArm ? float.MaxValue : last);
-                }
-            c.WideConflicts = wide.ToArray();
-            c.WideClearAt = wideClear.ToArray();
-            c.Yields = conflicts.Any(k => k.Priority > c.Priority);
+            (c.Conflicts, c.ConflictClearAt) = Conflicts(j, c, 2.6f);
+            (c.WideConflicts, c.WideClearAt) = Conflicts(j, c, 5f);
+            c.Yields = c.Conflicts.Any(k => k.Priority > c.Priority);
             var crossings = new List<(Crosswalk, float, float)>();
             foreach (var cw in j.Crosswalks)
                 if (cw is not null && Over(c, cw, out float s0, out float s1)) crossings.Add((cw, s0, s1));
@@ -398,6 +380,21 @@ public static class TrafficNetworkBuilder
         const float k = 0.5523f;
         Bezier(pts, p0, p0 + d0 * (l0 * k), p3 - d3 * (l3 * k), p3, 20);
         return pts.ToArray();
+    }
+
+    /// <summary>The paths from other arms that come within <paramref name="within"/> metres of a connector, and
+    /// where along it each is left behind (never, for a path that merges into the same street).</summary>
+    static (TrafficLane[], float[]) Conflicts(TrafficJunction j, TrafficLane c, float within)
+    {
+        var found = new List<TrafficLane>();
+        var clear = new List<float>();
+        foreach (var o in j.Connectors)
+            if (o != c && o.FromArm != c.FromArm && Near(c, o, within, out float last))
+            {
+                found.Add(o);
+                clear.Add(o.ToArm == c.ToArm ? float.MaxValue : last);
+            }
+        return (found.ToArray(), clear.ToArray());
     }
 
     static void Bezier(List<Vector3> pts, Vector3 a, Vector3 b, Vector3 c, Vector3 d, int n)

@@ -25,6 +25,14 @@ public sealed class TrafficSystem : Behaviour
     /// <summary>The player's vehicle; found by its "Player" tag while unset.</summary>
     public Transform? player;
 
+    /// <summary>Where the player's vehicle is found while unset, in place of the tag (a level where other players'
+    /// buses carry it too).</summary>
+    public Func<Transform?>? playerSource;
+
+    /// <summary>Adds the other vehicles the drivers must keep clear of, each physics step (other players' buses):
+    /// they queue behind them and pass them as they pass the bus.</summary>
+    public Action<List<Transform>>? otherVehicles;
+
     /// <summary>Off in tests that place their cars by hand.</summary>
     public bool autoSpawn = true;
 
@@ -113,6 +121,11 @@ public sealed class TrafficSystem : Behaviour
         _findPlayerIn -= dt;
         if (_findPlayerIn > 0f) return;
         _findPlayerIn = 1f;
+        if (playerSource is not null)
+        {
+            player = playerSource();
+            return;
+        }
         var go = GameObject.FindWithTag("Player");
         // The tag may sit on a child collider; the vehicle is the object with the rigid body.
         player = go?.GetComponentInParent<Rigidbody>()?.transform ?? go?.transform;

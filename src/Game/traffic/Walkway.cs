@@ -32,19 +32,7 @@ public sealed class Walkway
     public WalkNode Other(WalkNode n) => n == From ? To : From;
 
     /// <summary>The point at a distance along the walkway, with its direction, walked from <see cref="From"/>.</summary>
-    public void Sample(float s, ref int segment, out Vector3 position, out Vector3 direction)
-    {
-        int last = Points.Length - 2;
-        segment = Math.Clamp(segment, 0, last);
-        while (segment < last && Dist[segment + 1] < s) segment++;
-        while (segment > 0 && Dist[segment] > s) segment--;
-        var a = Points[segment];
-        var b = Points[segment + 1];
-        float len = Dist[segment + 1] - Dist[segment];
-        float t = len > 1e-5f ? Math.Clamp((s - Dist[segment]) / len, 0f, 1f) : 0f;
-        position = Vector3.Lerp(a, b, t);
-        direction = len > 1e-5f ? (b - a) / len : Vector3.UnitZ;
-    }
+    public void Sample(float s, ref int segment, out Vector3 position, out Vector3 direction) => TrafficLane.Sample(Points, Dist, s, ref segment, out position, out direction);
 }
 
 /// <summary>Where walkways meet: a corner of a junction, the end of a pavement.</summary>

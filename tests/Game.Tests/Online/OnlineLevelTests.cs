@@ -144,6 +144,10 @@ public sealed class OnlineLevelTests
         Assert.False(copy.GetComponent<CarController>()!.enabled);
         Assert.Same(own, VehicleSceneManager.ActivePlayerVehicle);
         rig.Frame();
+        // The traffic here follows this player's own bus and keeps clear of Ben's.
+        var traffic = BusGame.Traffic.TrafficSystem.Instance!;
+        rig.Until(() => traffic.Player == own.transform, "the traffic to find the own bus");
+        Assert.Contains(copy.GetComponent<NetworkedVehicle>()!, NetworkedVehicle.Remotes);
         Assert.Contains(Log.Recent(), l => l.Contains("Remote vehicle appeared: actor 2 (Ben)", StringComparison.Ordinal));
         var tag = Tags.FindTag("Ben");
         Assert.NotNull(tag);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using BusGame.Platform;
 using BusGame.Traffic;
 using Xunit;
 
@@ -162,6 +163,33 @@ public class TrafficDrivingTests
             if (car.visuals.leftIndicators!.enabled && car.visuals.rightIndicators!.enabled) return true;
         }
         return false;
+    }
+
+    [Fact]
+    public void ACarQueuesBehindAnotherPlayersStandingBusAndThenPassesIt()
+    {
+        using var rig = new TrafficRig();
+        rig.Light!.tState.status = 12;
+        var lane = rig.Inbound(2);
+        int seg = 0;
+        lane.Sample(lane.Length - 60f, ref seg, out var at, out var dir);
+        var other = new GameObject("Other bus").transform;
+        other.SetPositionAndRotation(at, System.Numerics.Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(dir.X, dir.Z)));
+        rig.Traffic.otherVehicles = list => list.Add(other);
+        var car = Car(rig, lane, lane.Length - 130f, 10f, rig.Connector(2, 0));
+        float rearOfBus = lane.Length - 60f - TrafficDriver.BusHalfLength;
+        bool waited = false;
+        for (int i = 0; i < 1200; i++)
+        {
+            rig.F.Frame(0.02f);
+            if (car.lane != lane || car.lateral != 0f) continue;
+            float gap = rearOfBus - (car.s + car.length / 2f);
+            Assert.True(gap > 0.5f, $"the car ran into the bus: {car}");
+            waited |= car.speed < 0.1f && gap < 6f;
+        }
+        Assert.True(waited, "the car should wait behind the bus before it passes");
+        Assert.True(car.lane != lane || car.s > lane.Length - 60f + TrafficDriver.BusHalfLength, $"the car should have passed the bus: {car}");
+        Assert.Equal(0, rig.Traffic.knocksTotal);
     }
 
     [Fact]

@@ -39,18 +39,21 @@ public static class Terrain
                         if (MathF.Abs(h) > 0.02f) flat = false;
                     }
                 var b = cells.At(centre, LevelMaterials.Grass);
+                // Cells at the edge are cut at it (the land levels out there, so the cut is at road height).
+                float xa = MathF.Max(x0, min.X), xb = MathF.Min(x0 + c, max.X), za = MathF.Max(z0, min.Y), zb = MathF.Min(z0 + c, max.Y);
+                if (xb <= xa || zb <= za) continue;
                 if (flat)
                 {
                     // Level ground (towns, the flat by the roads): one square.
                     b.color = Shade(centre, 0f, Vector3.UnitY, land);
-                    Quad(b, new Vector3(x0, 0, z0), new Vector3(x0, 0, z0 + c), new Vector3(x0 + c, 0, z0 + c), new Vector3(x0 + c, 0, z0), Vector3.UnitY);
+                    Quad(b, new Vector3(xa, 0, za), new Vector3(xa, 0, zb), new Vector3(xb, 0, zb), new Vector3(xb, 0, za), Vector3.UnitY);
                     continue;
                 }
                 int baseIndex = b.vertexCount;
                 for (int j = 0; j <= n; j++)
                     for (int i = 0; i <= n; i++)
                     {
-                        float x = x0 + i * Step, z = z0 + j * Step;
+                        float x = Math.Clamp(x0 + i * Step, xa, xb), z = Math.Clamp(z0 + j * Step, za, zb);
                         float h = heights[j * (n + 1) + i];
                         var normal = Normal(land, gi + i, gk + j);
                         b.color = Shade(new Vector3(x, h, z), h, normal, land);

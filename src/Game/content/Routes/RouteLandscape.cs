@@ -41,6 +41,11 @@ public sealed class RouteLandscape
     readonly int _w, _h;
     readonly Vector2 _origin;
     readonly int _seed;
+    readonly Vector2 _min, _max;
+
+    /// <summary>The land levels out over this last stretch before the edge of the layout's ground (the online
+    /// town's quay), so the ground meets its edge at road height.</summary>
+    const float EdgeLevel = 60f;
 
     public readonly List<FieldPlot> Fields = new();
     public readonly List<River> Rivers = new();
@@ -58,6 +63,7 @@ public sealed class RouteLandscape
     {
         _seed = 3571 * (layout.Route.Index + 1);
         var (min, max) = layout.Extent;
+        (_min, _max) = (min, max);
         // On whole grid steps, so the ground's mesh (cells of 160 m) meets the grid's points exactly.
         _origin = new Vector2(MathF.Floor((min.X - 500f) / Grid) * Grid, MathF.Floor((min.Y - 500f) / Grid) * Grid);
         var size = max + new Vector2(500f) - _origin;
@@ -201,7 +207,8 @@ public sealed class RouteLandscape
         float rise = Smooth(16f, 150f, road);
         // Far from the road the land climbs to a ridge line on the horizon.
         float far = Smooth(230f, 640f, road) * (18f + 40f * n1);
-        float h = (hills * rise + far) * Smooth(70f, 260f, town);
+        float edge = MathF.Min(MathF.Min(x - _min.X, _max.X - x), MathF.Min(z - _min.Y, _max.Y - z));
+        float h = (hills * rise + far) * Smooth(70f, 260f, town) * Smooth(0f, EdgeLevel, edge);
         // Farmland lies levelled: the fields flatten the hills under them.
         if (h > 0f && Fields.Count > 0) h *= 1f - 0.8f * FieldMask(x, z);
         if (Rivers.Count > 0)

@@ -10,6 +10,7 @@ using BusGame.Platform.Services;
 using BusGame.Platform.UI;
 using BusGame.Platform.Vehicles;
 using BusGame.Services;
+using BusGame.Traffic;
 
 namespace BusGame.Scenes;
 
@@ -27,6 +28,11 @@ public static class OnlineLevel
         var world = new GameObject("Level").transform;
         var city = OnlineTown.Build(town, world);
         var points = OnlineTown.SpawnPoints(town, world);
+        // Each player's game runs its own traffic round its own bus (nothing of it goes over the network); it keeps
+        // clear of the other players' buses.
+        var traffic = LevelTraffic.Add(town, world);
+        traffic.playerSource = () => VehicleSceneManager.ActivePlayerVehicle?.transform;
+        traffic.otherVehicles = AddRemoteBuses;
 
         RenderSettings.fog = true;
         GamePlayCameras.BuildMain();
@@ -68,6 +74,11 @@ public static class OnlineLevel
         var chat = BuildChat(hud.transform);
 
         return new Built(gm, spawner, chat, controls);
+    }
+
+    static void AddRemoteBuses(List<Transform> into)
+    {
+        foreach (var v in NetworkedVehicle.Remotes) into.Add(v.transform);
     }
 
     // ---------------------------------------------------------------- options

@@ -25,22 +25,60 @@ public static class OnlineTown
 
     public const float WaterLevel = -1.1f, SeaBed = -7f, SeaWidth = 500f;
 
+    /// <summary>Ground kept between a turning circle's kerb and the quay.</summary>
+    const float QuayMargin = 4f;
+
     public static RouteLayout Layout(RouteLayout route)
     {
         bool Inside(Vector3 p) => p.X > Min.X && p.X < Max.X && p.Z > Min.Y && p.Z < Max.Y;
         var roads = new List<RoadStrip>();
+        var ends = new List<RoadEnd>();
+        bool routeRoadCut = false;
         foreach (var r in route.Roads)
         {
-            // A street leaving the square ends at the quay.
+            bool side = r.Kind == RoadKind.SideStreet;
+            // The route's road is one street through the town: once it has left the square, what comes back in is
+            // not joined to it.
+            if (!side && routeRoadCut) continue;
+            // A street leaving the square ends short of the quay, in a turning circle.
             var run = new List<Vector3>();
+            bool outsideBefore = false, stop = false;
             foreach (var p in r.Centre)
             {
                 if (Inside(p)) { run.Add(p); continue; }
-                if (run.Count > 1) roads.Add(r with { Centre = run });
-                run = new List<Vector3>();
+                if (run.Count > 0)
+                {
+                    AddRun(r, run, cutAtStart: outsideBefore, cutAtEnd: true);
+                    run = new List<Vector3>();
+                    if (!side) { routeRoadCut = stop = true; break; }
+                }
+                outsideBefore = true;
             }
-            if (run.Count > 1) roads.Add(r with { Centre = run });
+            if (!stop) AddRun(r, run, cutAtStart: outsideBefore, cutAtEnd: false);
         }
+
+        void AddRun(RoadStrip r, List<Vector3> run, bool cutAtStart, bool cutAtEnd)
+        {
+            bool main = r.Kind != RoadKind.SideStreet;
+            if (cutAtEnd) TrimForCircle(run, main);
+            if (cutAtStart)
+            {
+                run.Reverse();
+                TrimForCircle(run, main);
+                run.Reverse();
+            }
+            if (run.Count < 2) return;
+            roads.Add(r with { Centre = run });
+            if (cutAtEnd) ends.Add(EndOf(run[^2], run[^1], r.Width, main));
+            if (cutAtStart) ends.Add(EndOf(run[1], run[0], r.Width, main));
+        }
+
+        // The route's own dead ends that lie wholly in the square keep their turning circles.
+        foreach (var e in route.RoadEnds)
+            if (CircleInside(e.TurnaroundCentre, e.Radius) && roads.Any(r => r.Centre[0] == e.Position || r.Centre[^1] == e.Position)) ends.Add(e);
+        // Nothing stands on the new circles.
+        bool OffCircles(Vector3 p, float reach) => !ends.Any(e => Vector2.Distance(new(p.X, p.Z), new(e.TurnaroundCentre.X, e.TurnaroundCentre.Z)) < e.Radius + 2f + reach);
+
         var line = route.DrivingLine.Where(p => Inside(p.Position)).ToList();
         return new RouteLayout
         {
@@ -51,12 +89,38 @@ public static class OnlineTown
             Towns = route.Towns.Where(t => Inside(t.Centre)).ToList(),
             Stands = [],
             Waypoints = [],
+            RoadEnds = ends,
+            Plazas = route.Plazas.Where(p => Inside(p.Centre)).ToList(),
             Buildings = route.Buildings.Where(b => Inside(b.Position) && Inside(b.Position + new Vector3(b.Size.X, 0, b.Size.Z) * 0.6f)
-                && Inside(b.Position - new Vector3(b.Size.X, 0, b.Size.Z) * 0.6f)).ToList(),
-            Props = route.Props.Where(p => Inside(p.Position)).ToList(),
+                && Inside(b.Position - new Vector3(b.Size.X, 0, b.Size.Z) * 0.6f) && OffCircles(b.Position, MathF.Max(b.Size.X, b.Size.Z) / 2f)).ToList(),
+            Props = route.Props.Where(p => Inside(p.Position) && OffCircles(p.Position, 1f)).ToList(),
             Spawn = route.Spawn,
             Extent = (Min, Max),
         };
+    }
+
+    /// <summary>Whether a turning circle and the ground round its kerb keep clear of the quay.</summary>
+    static bool CircleInside(Vector3 c, float radius)
+    {
+        float r = radius + QuayMargin;
+        return c.X - r > Min.X && c.X + r < Max.X && c.Z - r > Min.Y && c.Z + r < Max.Y;
+    }
+
+    /// <summary>Shortens a street that ran on to the quay until a turning circle fits beyond its last point.</summary>
+    static void TrimForCircle(List<Vector3> run, bool main)
+    {
+        while (run.Count >= 2)
+        {
+            var e = EndOf(run[^2], run[^1], 0f, main);
+            if (CircleInside(e.TurnaroundCentre, e.Radius)) return;
+            run.RemoveAt(run.Count - 1);
+        }
+    }
+
+    static RoadEnd EndOf(Vector3 before, Vector3 end, float width, bool main)
+    {
+        var d = end - before;
+        return new RoadEnd(end, MathF.Atan2(d.X, d.Z) * 180f / MathF.PI, width, main);
     }
 
     /// <summary>The town (returned switched off; the level's controller switches it on) with its quay and sea.</summary>
