@@ -16,6 +16,9 @@ public sealed class GameOptions
     public bool Autopilot { get; private set; }
     public int? Seed { get; private set; }
 
+    /// <summary>A local calendar date to play as today (the daily reward), for trying a day by hand.</summary>
+    public DateOnly? Today { get; private set; }
+
     /// <summary>Online: a room server to use instead of the region's, a nick name for the lobby, and a room to go
     /// straight into.</summary>
     public string? Server { get; private set; }
@@ -30,7 +33,8 @@ public sealed class GameOptions
     public const string Usage =
         "usage: BusGame [--headless] [--frames N] [--screenshot PATH] [--scene NAME] [--data-dir DIR]\n" +
         "               [--pref-int KEY=V] [--pref-float KEY=V] [--pref-string KEY=V] [--no-ads] [--seed N]\n" +
-        "               [--window WxH] [--autopilot] [--server HOST:PORT] [--nick NAME] [--join-room NAME] [--help]";
+        "               [--window WxH] [--autopilot] [--today YYYY-MM-DD] [--server HOST:PORT] [--nick NAME]\n" +
+        "               [--join-room NAME] [--help]";
 
     /// <summary>True when --help or -h stands anywhere on the line (no flag takes either as its value).</summary>
     public static bool WantsHelp(IEnumerable<string> args) => args.Any(a => a is "--help" or "-h");
@@ -88,6 +92,14 @@ public sealed class GameOptions
                         return Fail(out error, flag, "needs a size WIDTHxHEIGHT from 640x360 to 7680x4320");
                     options.WindowWidth = w;
                     options.WindowHeight = h;
+                    break;
+                }
+                case "--today":
+                {
+                    var v = Next();
+                    if (v is null || !DateOnly.TryParseExact(v, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var day))
+                        return Fail(out error, flag, "needs a date YYYY-MM-DD");
+                    options.Today = day;
                     break;
                 }
                 case "--scene":

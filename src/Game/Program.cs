@@ -77,6 +77,7 @@ public static class Program
             return 2;
         }
         BusGame.AI.Autopilot.Enabled = options.Autopilot;
+        if (options.Today is { } today) BusGame.Menu.DailyReward.LocalDate = () => today;
         engine.Scenes.LoadNow(first);
 
         int frames;

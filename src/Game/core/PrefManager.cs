@@ -415,6 +415,32 @@ public static class PrefManager
     public static void ClaimGift(string giftName, int cash) =>
         Prefs.Apply(PrefChange.SetInt(giftName, 1), PrefChange.Add("PlayerLocalMoney", cash, 500));
 
+    /// <summary>The last day the daily reward was collected, as yyyymmdd of the local calendar (0: never).</summary>
+    public static int DailyRewardDay => Prefs.GetInt("DailyRewardDay", 0);
+
+    public static bool HasDailyRewardDay => Prefs.HasKey("DailyRewardDay");
+
+    /// <summary>Which day of the seven-day streak that collection was (1 to 7).</summary>
+    public static int DailyRewardStreak => Prefs.GetInt("DailyRewardStreak", 0);
+
+    /// <summary>
+    /// Collects the daily reward in one transaction: only while the saved day is still <paramref name="seenDay"/>
+    /// (what the offer was made from), so a second window or a restart that collected meanwhile makes this pay nothing.
+    /// False when refused here; the save file refuses it too if another copy of the game got there first.
+    /// </summary>
+    public static bool ClaimDailyReward(int seenDay, int day, int streak, int cash, int premium)
+    {
+        ReadOnlySpan<PrefChange> claim =
+        [
+            PrefChange.Expect("DailyRewardDay", seenDay, 0),
+            PrefChange.SetInt("DailyRewardDay", day),
+            PrefChange.SetInt("DailyRewardStreak", streak),
+            PrefChange.Add("PlayerLocalMoney", cash, 500),
+            PrefChange.Add("PlayerPremiumMoney", premium, 50),
+        ];
+        return Prefs.Apply(premium > 0 ? claim : claim[..^1]);
+    }
+
     /// <summary>A watched unlock video: the count goes up, and at <paramref name="needed"/> the vehicle is owned in the same step.</summary>
     public static void AddCarRVCount(int carID, int needed)
     {

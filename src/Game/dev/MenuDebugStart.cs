@@ -8,7 +8,7 @@ namespace BusGame.Dev;
 /// For checking the menu's screens by eye: the saved string "MenuDebugPanel" (set with --pref-string, never by the
 /// game) names a screen that the menu walks to on its first frame, through the same steps a player's taps take.
 /// Values: play (the saved route, straight into the level), settings, settings1 to settings3 (a tab), garage, buy, lack, upgrade, customize, map, tracks, trackbuy,
-/// more, gifts, share, exit, reward, loading, paint, paintbody, paintrim, rims, suspension, spoiler, vinyls, smoke, and lobby,
+/// more, gifts, share, exit, reward, daily, loading, paint, paintbody, paintrim, rims, suspension, spoiler, vinyls, smoke, and lobby,
 /// lobbycreate, lobbyedit (the online lobby, connecting in the saved region; its create form; its nick-name editor).
 /// </summary>
 public sealed class MenuDebugStart : Behaviour
@@ -66,6 +66,7 @@ public sealed class MenuDebugStart : Behaviour
             case "share": m.GameMoreOption(); more?.ShareGame(BusGame.Scenes.MenuMoreOptionsPanel.ShareGiftId); break;
             case "exit": m.ExitClick(true); break;
             case "reward": m._RewardedSuccess?.SetActive(true); break;
+            case "daily": GetComponent<DailyReward>()?.Open(); break;
             case "loading": m._Loading?.SetActive(true); break;
             case "lobby": case "lobbycreate": case "lobbyedit":
                 m.Multiplayer();

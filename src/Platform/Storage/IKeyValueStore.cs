@@ -32,12 +32,12 @@ public interface IKeyValueStore : IDisposable
 
     /// <summary>
     /// Applies the changes together: all of them or, when a <see cref="PrefChange.Spend"/> cannot be
-    /// covered, none (then false).
+    /// covered or a <see cref="PrefChange.Expect"/> does not hold, none (then false).
     /// </summary>
     bool Apply(params ReadOnlySpan<PrefChange> changes)
     {
         foreach (var c in changes)
-            if (c.Kind == ChangeKind.Spend && GetInt(c.Key, c.Default) < c.Amount)
+            if (PrefTable.Refuses(c, GetInt(c.Key, c.Default)))
                 return false;
         foreach (var c in changes)
         {
@@ -46,6 +46,7 @@ public interface IKeyValueStore : IDisposable
                 case ChangeKind.Add: AddInt(c.Key, c.Amount, c.Default); break;
                 case ChangeKind.Spend: AddInt(c.Key, -c.Amount, c.Default); break;
                 case ChangeKind.Delete: DeleteKey(c.Key); break;
+                case ChangeKind.Expect: break;
                 case ChangeKind.Set when c.Value.Kind == PrefKind.Int: SetInt(c.Key, c.Value.Int); break;
                 case ChangeKind.Set when c.Value.Kind == PrefKind.Float: SetFloat(c.Key, c.Value.Float); break;
                 case ChangeKind.Set: SetString(c.Key, c.Value.Text ?? ""); break;

@@ -6,6 +6,7 @@ internal enum ChangeKind : byte
     Add,
     Spend,
     Delete,
+    Expect,
 }
 
 /// <summary>
@@ -48,6 +49,11 @@ public readonly struct PrefChange
         return new(key, ChangeKind.Spend, default, amount, defaultValue);
     }
 
+    /// <summary>A guard, not a write: the whole set of changes is refused unless the int under the key (the default
+    /// when absent or of another kind) is still <paramref name="value"/>. A check-and-set of a value read earlier, so
+    /// that a second copy of the program that changed it meanwhile wins and this set is dropped.</summary>
+    public static PrefChange Expect(string key, int value, int defaultValue = 0) => new(key, ChangeKind.Expect, default, value, defaultValue);
+
     internal static PrefChange Delete(string key) => new(key, ChangeKind.Delete, default, 0, 0);
 
     /// <summary>The int after adding <paramref name="amount"/>, held at the 32-bit limits.</summary>
@@ -58,6 +64,7 @@ public readonly struct PrefChange
         ChangeKind.Set => $"set \"{Key}\"",
         ChangeKind.Add => $"add {Amount} to \"{Key}\"",
         ChangeKind.Spend => $"spend {Amount} of \"{Key}\"",
+        ChangeKind.Expect => $"expect {Amount} under \"{Key}\"",
         _ => $"delete \"{Key}\"",
     };
 }

@@ -73,14 +73,22 @@ internal sealed class PrefTable
             _values[k] = v;
     }
 
-    /// <summary>True when a spend among the changes is not covered, so none of them may apply.</summary>
+    /// <summary>True when a spend among the changes is not covered, or an expected value is not there, so none of them may apply.</summary>
     public bool Refuses(ReadOnlySpan<PrefChange> changes)
     {
         foreach (var c in changes)
-            if (c.Kind == ChangeKind.Spend && GetInt(c.Key, c.Default) < c.Amount)
+            if (Refuses(c, GetInt(c.Key, c.Default)))
                 return true;
         return false;
     }
+
+    /// <summary>Whether one guard fails on <paramref name="current"/>, the int under its key.</summary>
+    public static bool Refuses(in PrefChange change, int current) => change.Kind switch
+    {
+        ChangeKind.Spend => current < change.Amount,
+        ChangeKind.Expect => current != change.Amount,
+        _ => false,
+    };
 
     /// <summary>Applies one change; returns the resulting int for adds and spends.</summary>
     public int Apply(in PrefChange change)
@@ -93,6 +101,8 @@ internal sealed class PrefTable
             case ChangeKind.Delete:
                 Remove(change.Key);
                 return 0;
+            case ChangeKind.Expect:
+                return GetInt(change.Key, change.Default);
             default:
                 long amount = change.Kind == ChangeKind.Spend ? -(long)change.Amount : change.Amount;
                 int result = PrefChange.Saturate(GetInt(change.Key, change.Default) + amount);

@@ -412,7 +412,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
                 Monitor.PulseAll(_committed);
         }
         if (outcome == CommitOutcome.Refused)
-            _warn($"A purchase was not saved: the save file holds less than its price ({_batch[0].Change}, {n} change(s) dropped); the game's copy is read again from the file.");
+            _warn(RefusalText(_batch.AsSpan(0, n)));
         Array.Clear(_batch, 0, n);
         _heldSince = null;
         _busyWait = s_firstBusyWait;
@@ -425,6 +425,14 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             _backlogAfterFailure = false;
             _warn($"Every change is saved to {Path} again.");
         }
+    }
+
+    private static string RefusalText(ReadOnlySpan<PrefOp> batch)
+    {
+        foreach (var op in batch)
+            if (op.Change.Kind == ChangeKind.Expect)
+                return $"A claim was not saved: the save file no longer holds what it was based on ({op.Change}, {batch.Length} change(s) dropped; another copy of the program changed it); the game's copy is read again from the file.";
+        return $"A purchase was not saved: the save file holds less than its price ({batch[0].Change}, {batch.Length} change(s) dropped); the game's copy is read again from the file.";
     }
 
     private void Failed(Exception e)

@@ -9,7 +9,7 @@ internal enum CommitOutcome
     Done,
     /// <summary>Committed, but an add came out different from what the caller's copy expected (another writer).</summary>
     Diverged,
-    /// <summary>Rolled back: a spend was not covered by what the file holds.</summary>
+    /// <summary>Rolled back: a spend was not covered, or an expected value was not there, in what the file holds.</summary>
     Refused,
 }
 
@@ -273,11 +273,13 @@ internal sealed class SqlitePrefsFile : IDisposable
                     continue;
                 }
                 int current = ReadInt(change.Key, change.Default);
-                if (change.Kind == ChangeKind.Spend && current < change.Amount)
+                if (PrefTable.Refuses(change, current))
                 {
                     _rollback.ExecuteNonQuery();
                     return CommitOutcome.Refused;
                 }
+                if (change.Kind == ChangeKind.Expect)
+                    continue;
                 long amount = change.Kind == ChangeKind.Spend ? -(long)change.Amount : change.Amount;
                 int result = PrefChange.Saturate(current + amount);
                 Upsert(change.Key, PrefValue.OfInt(result));

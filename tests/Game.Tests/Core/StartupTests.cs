@@ -39,6 +39,7 @@ public class StartupTests : IDisposable
     [InlineData("--window 100x100", "--window")]
     [InlineData("--window big", "--window")]
     [InlineData("--autopilot=on", "--autopilot")]
+    [InlineData("--today 2026-13-01", "--today")]
     [InlineData("--headless --scene NoSuchScene --frames 1", "--scene")]
     public void BadFlagsStopWithOneLineNamingTheFlag(string args, string flag)
     {

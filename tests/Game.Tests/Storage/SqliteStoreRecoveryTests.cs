@@ -248,7 +248,8 @@ public sealed class SqliteStoreRecoveryTests : IDisposable
         int frames = store.GetInt("frame") + 1;
         Assert.Equal((1L, (object)(long)(500 + 10 * frames)), RawDatabase.Row(_path, "PlayerLocalMoney"));
         Assert.Equal((1L, (object)(long)(frames - 1)), RawDatabase.Row(_path, "frame"));
-        Assert.Contains("Every change is saved", _warnings.Last());
+        // The writer says so after the commit that Flush waits for.
+        Assert.True(WaitFor(() => _warnings.Last().Contains("Every change is saved"), TimeSpan.FromSeconds(5)), string.Join("\n", _warnings));
     }
 
     [Fact]

@@ -135,6 +135,25 @@ public sealed class StoreTransactionTests : IDisposable
         Assert.True(SqliteStoreRecoveryTests.WaitFor(() => !PrefManager.GetCarLockStatus(4) && PrefManager.PlayerLocalMoney == 100, TimeSpan.FromSeconds(5)));
     }
 
+    [Theory]
+    [InlineData(StoreUnderTest.Memory)]
+    [InlineData(StoreUnderTest.Sqlite)]
+    public void AGuardOnAValueThatMovedRefusesTheWholeSetAndOneThatHoldsLetsItThrough(string kind)
+    {
+        using var s = new StoreUnderTest(kind);
+        s.Store.SetInt("Claimed", 2);
+
+        Assert.False(s.Store.Apply(PrefChange.Expect("Claimed", 1), PrefChange.SetInt("Claimed", 3), PrefChange.Add("PlayerLocalMoney", 100, 500)));
+        Assert.True(s.Store.Apply(PrefChange.Expect("Claimed", 2), PrefChange.SetInt("Claimed", 4), PrefChange.Add("PlayerLocalMoney", 100, 500)));
+        // An absent key is held to the guard's default.
+        Assert.True(s.Store.Apply(PrefChange.Expect("Other", 0), PrefChange.SetInt("Other", 1)));
+
+        var reopened = s.Reopen();
+        Assert.Equal(4, reopened.GetInt("Claimed"));
+        Assert.Equal(600, reopened.GetInt("PlayerLocalMoney", 500));
+        Assert.Equal(1, reopened.GetInt("Other"));
+    }
+
     public static TheoryData<string, int, int, int> Limits => new()
     {
         { StoreUnderTest.Memory, int.MaxValue - 10, 1000, int.MaxValue },

@@ -28,6 +28,7 @@ public sealed class MenuSceneBuilder : ISceneBuilder
         var levels = controller.AddComponent<Levels>();
         var tracks = controller.AddComponent<LevelInfo>();
         var more = controller.AddComponent<MoreOption>();
+        var daily = controller.AddComponent<DailyReward>();
         garage.menuManager = menu;
         garage.vehicleManager = VehicleManager.Load();
 
@@ -65,6 +66,7 @@ public sealed class MenuSceneBuilder : ISceneBuilder
         tracks.promptPanelSuccess?.transform.SetAsLastSibling();
         tracks.promptPanelFail?.transform.SetAsLastSibling();
         MenuPopups.BuildExitAndReward(root, menu);
+        MenuDailyRewardPanel.Build(root, menu, daily);
         loading.transform.SetAsLastSibling();
         menu._Loading = loading;
         var notice = MenuPopups.BuildNotice(root);
@@ -75,7 +77,9 @@ public sealed class MenuSceneBuilder : ISceneBuilder
         MenuCustomizePanels.BuildColourCanvas(menu);
 
         new GameObject("AdsIntialize").AddComponent<AdsIntialize>();
-        UpdatePrompt.Build(root);
+        var update = UpdatePrompt.Build(root);
+        // The daily reward waits while any other screen or pop-up is open.
+        daily.holdBackWhile = [settings, menu._MoreOptionPanel!, menu._ExitPanel!, menu._RewardedSuccess!, loading, lobbyPanel, trackPanel, update.PopUp!];
 
         if (Prefs.GetString(MenuDebugStart.PrefKey, "") is { Length: > 0 } open)
             controller.AddComponent<MenuDebugStart>().open = open;

@@ -48,6 +48,8 @@ public static class MenuTopBar
         cashText.wrap = false;
         cashText.bestFit = true;
         m._MainCashText = cashText;
+        // Also when the save takes a change back (a claim or purchase a second window's save refused).
+        cashText.gameObject.AddComponent<CashWatch>().onChange = m.UpdateDisplayCash;
 
         var reward = UiFactory.Button(bar.transform, "rewardedBtn", "+2000", ButtonStyle.Success, Icons.Video, 36)
             .At(new Vector2(1, 0.5f), new Vector2(-(28 + 2 * (ButtonSize + 20) + 400), 0), new Vector2(260, 84), new Vector2(1, 0.5f));
