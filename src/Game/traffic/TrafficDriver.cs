@@ -527,16 +527,31 @@ public sealed class TrafficDriver
     /// way before the car has drawn level sends it back in behind the obstacle.</summary>
     float Overtake(TrafficCar c, float dt, float v)
     {
-        if (c.passingBus && _hasBus && c.lateralTarget != 0f)
+        bool beside = false;
+        if (c.passingBus && _hasBus)
         {
             // The bus may pull away while it is passed: keep clear of where it is now, and give up while not yet level.
             float sb = c.lane!.Project(_busPos, MathF.Max(0f, c.s - 25f), MathF.Min(c.lane.Length, c.s + 45f), out _);
             c.passFrom = sb - BusHalfLength;
-            c.passUntil = MathF.Min(c.lane.Length - 25f, MathF.Max(c.passUntil, sb + BusHalfLength + 8f + c.length / 2f));
-            if (_busVel.Length() > 2.5f && c.s + c.length / 2f < c.passFrom + 3f) c.lateralTarget = 0f;
+            float front = c.s + c.length / 2f, rear = c.s - c.length / 2f;
+            beside = front > c.passFrom - 0.5f && rear < sb + BusHalfLength + 1f;
+            if (c.lateralTarget != 0f)
+            {
+                c.passUntil = MathF.Min(c.lane.Length - 25f, MathF.Max(c.passUntil, sb + BusHalfLength + 8f + c.length / 2f));
+                if (_busVel.Length() > 2.5f && front < c.passFrom + 3f) c.lateralTarget = 0f;
+            }
+            else if (beside && _busVel.Length() < 1f && !OncomingWithin(c, 35f))
+            {
+                // The bus stopped again with this car beside it: go on past.
+                c.lateralTarget = PassOffset;
+                c.passUntil = MathF.Min(c.lane.Length - 25f, sb + BusHalfLength + 8f + c.length / 2f);
+            }
         }
         if (c.lateralTarget != 0f && (c.s > c.passUntil || c.lane!.Length - c.s < 30f)) c.lateralTarget = 0f;
-        if (c.lateralTarget != 0f && c.s + c.length / 2f < c.passFrom && OncomingWithin(c, 35f)) c.lateralTarget = 0f;
+        if (c.lateralTarget != 0f && c.s + c.length / 2f < c.passFrom - 1f && OncomingWithin(c, 35f)) c.lateralTarget = 0f;
+        // A car that gives up or runs out of road beside the bus stays out and drops back behind it before it
+        // pulls in: it would swing into the bus's side.
+        if (c.lateralTarget == 0f && beside) return MathF.Min(-2.5f, Idm(v, PassSpeed, float.MaxValue, 0f, c.maxAccel, MinGap, Headway));
         // Sideways at a little over a metre a second, once rolling.
         float rate = 1.3f * dt * MathF.Min(1f, 0.3f + v / 3f);
         c.lateral = c.lateral < c.lateralTarget ? MathF.Min(c.lateralTarget, c.lateral + rate) : MathF.Max(c.lateralTarget, c.lateral - rate);

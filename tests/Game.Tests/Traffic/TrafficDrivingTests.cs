@@ -1,4 +1,5 @@
 using System.Numerics;
+using BusGame.Content.Routes;
 using BusGame.Platform;
 using BusGame.Traffic;
 using Xunit;
@@ -190,6 +191,33 @@ public class TrafficDrivingTests
         Assert.True(waited, "the car should wait behind the bus before it passes");
         Assert.True(car.lane != lane || car.s > lane.Length - 60f + TrafficDriver.BusHalfLength, $"the car should have passed the bus: {car}");
         Assert.Equal(0, rig.Traffic.knocksTotal);
+    }
+
+    [Theory]
+    [InlineData(-4.5f, 4f)] // the bus pulls away before the car has drawn level: it gives up and drops back
+    [InlineData(0f, 7f)]
+    [InlineData(6f, 9f)]    // the bus pulls away faster than the car passes, with the junction coming up
+    public void ACarPassingTheBusThatPullsAwayNeverSwingsIntoItsSide(float frontPastBusCentre, float busSpeed)
+    {
+        using var rig = new TrafficRig(busAt: new Vector3(RouteGenerator.LaneWidth / 2f, 0, -110f));
+        rig.Light!.tState.status = 12;
+        var lane = rig.Inbound(2);
+        var car = Car(rig, lane, lane.Length - 150f, 8f, rig.Connector(2, 0));
+        bool released = false;
+        for (int i = 0; i < 1500; i++)
+        {
+            rig.F.Frame(0.02f);
+            float front = car.Position.Z + car.length / 2f;
+            if (!released && car.lateral < -1f && front > rig.Bus!.transform.position.Z + frontPastBusCentre)
+            {
+                rig.Bus.velocity = new Vector3(0, 0, busSpeed);
+                released = true;
+            }
+        }
+        Assert.True(released, $"the car never drew up beside the bus: {car}");
+        Assert.True(rig.Traffic.knocksTotal == 0, string.Join("\n", rig.Traffic.knockLog));
+        Assert.Equal(TrafficCarState.Driving, car.state);
+        Assert.Equal(0f, car.lateral);
     }
 
     [Fact]
