@@ -93,10 +93,11 @@ internal sealed unsafe partial class RaylibGpu
             int variants = shader.Variants?.Count ?? 1;
             for (int pass = 0; pass < shader.passCount; pass++)
             {
-                // Passes that test depth draw meshes, which may be instanced; the others cover the screen, one
-                // quad at a time (and a vertex stage of their own need not place instances).
+                // With the standard vertex stage, passes that test depth draw meshes, which may be instanced (the
+                // others cover the screen, a quad at a time); a vertex stage of its own says whether it places
+                // instances.
                 var sp = shader.Pass(pass);
-                bool instancing = sp.VertexSource is null && sp.zTest == ZTest.LessEqual;
+                bool instancing = sp.VertexSource is null ? sp.zTest == ZTest.LessEqual : sp.VertexSource.Contains("INSTANCING", StringComparison.Ordinal);
                 for (int v = 0; v < variants; v++)
                 {
                     if (count > 0 && System.Diagnostics.Stopwatch.GetTimestamp() > deadline) { done = false; goto finish; }
