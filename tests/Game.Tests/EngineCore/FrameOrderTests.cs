@@ -155,6 +155,7 @@ public class FrameOrderTests
     {
         Recorder? a = null, a2 = null, child = null, b = null, bChild = null;
         Switcher? s = null;
+        GameObject? other = null;
         using var f = new EngineFixture(_ =>
         {
             var outer = new GameObject("outer");
@@ -164,17 +165,17 @@ public class FrameOrderTests
             var c = new GameObject("child");
             c.transform.SetParent(outer.transform);
             child = c.AddComponent<Recorder>();
-            var other = new GameObject("other");
+            other = new GameObject("other");
             b = other.AddComponent<Recorder>();
             var oc = new GameObject("other child");
             oc.transform.SetParent(other.transform);
             bChild = oc.AddComponent<Recorder>();
-            s.Other = other;
         });
         f.Frame();
+        s!.Other = other;
         foreach (var r in new[] { a!, a2!, child!, b!, bChild! }) r.Calls.Clear();
 
-        s!.gameObject.SetActive(false); // turns "other" off from inside OnDisable
+        s.gameObject.SetActive(false); // turns "other" off from inside OnDisable
         s.gameObject.SetActive(true); // and on again from inside OnEnable
         foreach (var r in new[] { a!, a2!, child!, b!, bChild! })
             Assert.Equal(["OnDisable", "OnEnable"], r.Calls);
