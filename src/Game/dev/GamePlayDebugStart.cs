@@ -31,6 +31,7 @@ namespace BusGame.Dev;
 /// <item>quitN: the game quits N seconds of level time after the start (a fixed stretch for frame-time runs).</item>
 /// <item>nowarm: shaders compile when a draw first needs them instead of before the first frame (to measure the
 /// hitches the warm-up removes).</item>
+/// <item>nominimap: the minimap camera stops drawing (its last picture stays), to measure what it costs.</item>
 /// </list>
 /// Unknown words are logged and ignored.
 /// </summary>
@@ -123,6 +124,10 @@ public sealed class GamePlayDebugStart : Behaviour
             else if (w == "nowarm")
             {
                 if (BusGame.Platform.Rendering.RenderSystem.Instance is { } rs) rs.WarmUpOnSceneLoad = false;
+            }
+            else if (w == "nominimap")
+            {
+                FindObjectOfType<Minimap>()?.gameObject.SetActive(false);
             }
             else if (w == "result")
             {
