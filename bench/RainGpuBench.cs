@@ -11,7 +11,8 @@ namespace BusGame.Bench;
 
 /// <summary>
 /// The GPU cost of the rain's passes in a real window (run under xvfb-run for llvmpipe): each pass is timed alone,
-/// the GPU finished before and after it, over many frames, on a pane of about a thousand drops at the window's size.
+/// the GPU finished before and after it, over many frames, on a pane of about a thousand drops at the window's size;
+/// then whole lens frames as the level runs them, against frames without the lens.
 /// Run: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench -- rain-gpu [frames]
 /// </summary>
 internal static class RainGpuBench
@@ -103,8 +104,16 @@ internal static class RainGpuBench
             Raylib.EndDrawing();
         }
         renderer.OnDestroy();
+        Report(times, cpu, frames, sim.m_raindropList.Count);
+        RunLensFrames(engine, background, frames);
+        Raylib.CloseWindow();
+    }
+
+    static void Report(Dictionary<string, List<double>> times, Dictionary<string, double> cpu, int frames, int drops)
+    {
+        const int W = 1280, H = 720;
         double total = 0, totalCpu = 0;
-        Console.WriteLine($"Rain passes at {W} x {H}, {frames} frames, {sim.m_raindropList.Count} drops (wall mean, wall median, processor ms):");
+        Console.WriteLine($"Rain passes at {W} x {H}, {frames} frames, {drops} drops (wall mean, wall median, processor ms):");
         foreach (var (name, list) in times)
         {
             list.Sort();
@@ -113,6 +122,117 @@ internal static class RainGpuBench
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0,-48} {1,7:0.000} {2,7:0.000} {3,8:0.00}", name, mean, list[list.Count / 2], c));
         }
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0,-48} {1,7:0.000} {2,7} {3,8:0.00}", "lens rain frame (no wipers)", total, "", totalCpu));
-        Raylib.CloseWindow();
+    }
+
+    /// <summary>Whole frames as the level's lens runs them: the host's Render and its list with the game's lens
+    /// values, the GPU finished only at the end of each frame, against a frame that only copies the picture to the
+    /// screen (what the camera does without the lens), and against the lens with its water at the screen's full
+    /// size. The kinds alternate, so all meet the same machine. Then the game's lens frame step by step.</summary>
+    static void RunLensFrames(Engine engine, RenderTexture picture, int frames)
+    {
+        const int W = 1280, H = 720;
+        RaindropEffectRenderer Host(Action<RaindropEffectSettings>? tune = null)
+        {
+            var settings = new RaindropEffectSettings();
+            LensRain.Tune(settings);
+            tune?.Invoke(settings);
+            var host = new RaindropEffectRenderer { ScreenSize = static () => (W, H) };
+            host.SetSettings(settings);
+            host.Init();
+            return host;
+        }
+        var context = new PostProcessRenderContext
+        {
+            source = picture, sourceTexture = picture, destination = BuiltinRenderTextureType.CameraTarget,
+            width = W, height = H, screenWidth = W, screenHeight = H,
+        };
+        engine.Clock.DeltaTime = 1f / 60f;
+        var self = Process.GetCurrentProcess();
+        var wall = new Dictionary<string, List<double>>();
+        var cpu = new Dictionary<string, double>();
+        double Finish()
+        {
+            Rlgl.DrawRenderBatchActive();
+            GlDirect.Finish();
+            self.Refresh();
+            return self.TotalProcessorTime.TotalMilliseconds;
+        }
+        void Record(string name, long t0, double c0)
+        {
+            double c = Finish();
+            double ms = (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
+            if (!wall.TryGetValue(name, out var list)) wall[name] = list = new List<double>();
+            list.Add(ms);
+            cpu[name] = cpu.GetValueOrDefault(name) + c - c0;
+        }
+        void Step(string name, Action work)
+        {
+            double c0 = Finish();
+            long t0 = Stopwatch.GetTimestamp();
+            work();
+            Record(name, t0, c0);
+        }
+        void Frame(string? name, Action work)
+        {
+            Raylib.BeginDrawing();
+            if (name is null) work();
+            else Step(name, work);
+            Raylib.EndDrawing();
+        }
+        void Lens(RaindropEffectRenderer host)
+        {
+            host.Render(context);
+            Graphics.ExecuteCommandBuffer(context.command);
+            context.command.Clear();
+        }
+        var game = Host();
+        var full = Host(s => s.m_waterDownSampleCount.Override(1));
+        // Ten seconds for the rain to gather on the lens: drops, droplets, fog.
+        for (int f = 0; f < 600; f++) Frame(null, () => { Lens(game); Lens(full); });
+        for (int f = 0; f < frames; f++)
+        {
+            Frame("picture copied to the screen (no lens)", () => Graphics.Blit(picture, null));
+            Frame("lens rain frame (the game's lens)", () => Lens(game));
+            Frame("lens rain frame, water at full size", () => Lens(full));
+        }
+        Print($"Whole frames at {W} x {H}, {frames} of each, alternating, {game.m_simulator.m_raindropList.Count} drops on the lens", wall, cpu);
+        full.Release();
+
+        // The same steps as the host's Render, each finished on its own (so they add up to more than the frame).
+        wall.Clear();
+        cpu.Clear();
+        var r = game.m_renderer;
+        for (int f = 0; f < frames; f++)
+        {
+            Raylib.BeginDrawing();
+            game.InitSimParameters();
+            game.InitRenderParameters();
+            Step("simulation step (CPU)", () => game.m_simulator.Update(1f / 60f));
+            Step("picture to the background", () => Graphics.Blit(picture, r.m_backgroundTex));
+            Step("droplets", () => r.RenderDroplets(1f / 60f));
+            Step("glass fog", () => r.RenderGlassFog(1f / 60f));
+            Step("drops", () => r.DrawRaindrops(game.m_simulator.m_raindropList));
+            Step("wiping (no mask)", r.WipeRaindrops);
+            Step("background blur", () => r.BlurBackground(r.m_backgroundTex!));
+            Step("water over the picture, to the screen", () =>
+            {
+                r.ComposeRaindropEffect(context.command, picture, BuiltinRenderTextureType.CameraTarget);
+                Graphics.ExecuteCommandBuffer(context.command);
+                context.command.Clear();
+            });
+            Raylib.EndDrawing();
+        }
+        Print($"The game's lens step by step ({r.m_raindropTex!.width} x {r.m_raindropTex.height} water)", wall, cpu);
+        game.Release();
+    }
+
+    static void Print(string title, Dictionary<string, List<double>> wall, Dictionary<string, double> cpu)
+    {
+        Console.WriteLine(title + " (wall mean, wall median, processor ms):");
+        foreach (var (name, list) in wall)
+        {
+            list.Sort();
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0,-48} {1,7:0.000} {2,7:0.000} {3,8:0.00}", name, list.Average(), list[list.Count / 2], cpu[name] / list.Count));
+        }
     }
 }

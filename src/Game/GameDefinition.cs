@@ -41,6 +41,10 @@ public sealed class GameDefinition : IGameDefinition
         yield return new MenuSceneBuilder();
         yield return new GamePlaySceneBuilder();
         yield return new OnlineSceneBuilder();
+        // The test track of the own cars (the menu's Test Track card).
+        yield return new ShowcaseSceneBuilder();
+        // The race tracks of the track screen.
+        foreach (var track in RaceSceneBuilder.All()) yield return track;
 
         // Development scenes, reached with --scene.
         yield return new DrivingRangeSceneBuilder();
@@ -51,5 +55,6 @@ public sealed class GameDefinition : IGameDefinition
         yield return new AdPreviewSceneBuilder();
         yield return new VehicleLabSceneBuilder();
         yield return new RainLabSceneBuilder();
+        yield return new TrackLabSceneBuilder();
     }
 }

@@ -16,6 +16,10 @@ public sealed class GameOptions
     public bool Autopilot { get; private set; }
     public int? Seed { get; private set; }
 
+    /// <summary>Every windowed frame counts as 1/60 s and the rain draws its random numbers from the game clock, so
+    /// two runs draw the same frames (screenshots compared before and after a change).</summary>
+    public bool FixedStep { get; private set; }
+
     /// <summary>A local calendar date to play as today (the daily reward), for trying a day by hand.</summary>
     public DateOnly? Today { get; private set; }
 
@@ -33,8 +37,8 @@ public sealed class GameOptions
     public const string Usage =
         "usage: BusGame [--headless] [--frames N] [--screenshot PATH] [--scene NAME] [--data-dir DIR]\n" +
         "               [--pref-int KEY=V] [--pref-float KEY=V] [--pref-string KEY=V] [--no-ads] [--seed N]\n" +
-        "               [--window WxH] [--autopilot] [--today YYYY-MM-DD] [--server HOST:PORT] [--nick NAME]\n" +
-        "               [--join-room NAME] [--help]";
+        "               [--window WxH] [--autopilot] [--fixed-step] [--today YYYY-MM-DD] [--server HOST:PORT]\n" +
+        "               [--nick NAME] [--join-room NAME] [--help]";
 
     /// <summary>True when --help or -h stands anywhere on the line (no flag takes either as its value).</summary>
     public static bool WantsHelp(IEnumerable<string> args) => args.Any(a => a is "--help" or "-h");
@@ -57,6 +61,7 @@ public sealed class GameOptions
                 case "--headless": options.Headless = true; break;
                 case "--no-ads": options.NoAds = true; break;
                 case "--autopilot": options.Autopilot = true; break;
+                case "--fixed-step": options.FixedStep = true; break;
                 case "--frames":
                 {
                     var v = Next();

@@ -77,6 +77,7 @@ public static class Program
             return 2;
         }
         BusGame.AI.Autopilot.Enabled = options.Autopilot;
+        BusGame.Weather.RaindropSimulator.RepeatableSeeds = options.FixedStep;
         if (options.Today is { } today) BusGame.Menu.DailyReward.LocalDate = () => today;
         engine.Scenes.LoadNow(first);
 
@@ -90,7 +91,7 @@ public static class Program
         }
         else
         {
-            frames = WindowHost.Run(engine, options.Frames, options.ScreenshotPath);
+            frames = WindowHost.Run(engine, options.Frames, options.ScreenshotPath, options.FixedStep ? 1f / 60f : 0f);
         }
         Log.Info($"Stopped after {frames} frames");
         Log.Flush();

@@ -85,5 +85,8 @@ public sealed partial class SettingManager
         g.ManualGear?.SetActive(!automatic);
     }
 
-    static void ApplyRacingMusicVolume(float value) { }
+    static void ApplyRacingMusicVolume(float value)
+    {
+        if (BusGame.Platform.Racing.RaceMusic.Instance is { } music) music.musicVolume = value;
+    }
 }

@@ -121,7 +121,8 @@ public sealed partial class VehicleControl
                 int target = -1;
                 for (int i = 0; i < privateGearRatio.Length && i < Gears; i++)
                     if (m_currentSpeed > privateGearRatio[i]) target = i;
-                if (target >= 0 && target != m_currentGear) StartShift(target);
+                // On the handbrake this runs every step while the change is under way: one change to a gear is enough.
+                if (target >= 0 && target != m_currentGear && !(Shifting && target == _shiftTarget)) StartShift(target);
             }
         }
         else
@@ -132,7 +133,15 @@ public sealed partial class VehicleControl
         }
     }
 
-    void StartShift(int gear) => StartCoroutine(ShiftToAppropriateGear(gear));
+    int _shiftTarget = -1;
+    WaitForSeconds? _shiftWait;
+    static readonly WaitForSeconds s_flamesOut = new(0.1f);
+
+    void StartShift(int gear)
+    {
+        _shiftTarget = gear;
+        StartCoroutine(ShiftToAppropriateGear(gear));
+    }
 
     /// <summary>The gear change: flames at once, the new gear after <see cref="gearShiftDelay"/>, flames out 0.1 s later.</summary>
     public IEnumerator ShiftToAppropriateGear(int gear)
@@ -143,10 +152,12 @@ public sealed partial class VehicleControl
             PlayEffects(EngineOptions.exhaustFlames);
             emitted = true;
         }
-        yield return new WaitForSeconds(gearShiftDelay);
+        // The waits are kept: a field of cars changes gear many times a second.
+        if (_shiftWait is null || _shiftWait.Seconds != gearShiftDelay) _shiftWait = new WaitForSeconds(gearShiftDelay);
+        yield return _shiftWait;
         m_currentGear = Math.Clamp(gear, 0, Math.Max(0, Gears - 1));
         Shifting = false;
-        yield return new WaitForSeconds(0.1f);
+        yield return s_flamesOut;
         StopEffects(EngineOptions.exhaustFlames);
         emitted = false;
     }

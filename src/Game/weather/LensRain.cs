@@ -17,5 +17,6 @@ public static class LensRain
         s.m_blurDownSampleCount.Override(4);
         s.m_fogBlurIterations.Override(2);
         s.m_blurSize.Override(1.2f);
+        s.m_waterDownSampleCount.Override(2);
     }
 }

@@ -32,9 +32,10 @@ public static class RainShaders
         Pass(Numbered("gaussian_blur.fs", 0), null, RenderBlend.Opaque),
         Pass(Numbered("gaussian_blur.fs", 1), null, RenderBlend.Opaque));
 
-    /// <summary>The full-screen blend of the picture and its water (pass 0).</summary>
+    /// <summary>The lens: pass 0 composes the water on the glass, pass 1 lays it over the picture.</summary>
     public static Shader RaindropEffect => s_effect ??= new Shader("Hidden/Raindrop/RaindropEffect",
-        Pass(Source("raindrop_effect.fs"), null, RenderBlend.Opaque));
+        Pass(Numbered("raindrop_effect.fs", 0), null, RenderBlend.Opaque),
+        Pass(Numbered("raindrop_effect.fs", 1), null, RenderBlend.Opaque));
 
     /// <summary>A glass pane's own material: its water over what lies behind it.</summary>
     public static Shader Glass => s_glass ??= new Shader("Raindrop/Glass",

@@ -6,8 +6,9 @@ namespace BusGame.Weather;
 /// <summary>
 /// The lens rain: an effect of the camera's post-processing stack that owns a simulator and a renderer, copies the
 /// designer's values every frame, steps the drops and replaces the picture with the picture seen through them.
-/// The copy of the picture and the copy of the result are recorded in the stack's list, which runs after this
-/// returns, while the rain itself is drawn at once: the blend of a frame sees the picture of the frame before.
+/// The copy of the picture and the last step, the picture with the water laid over it, are recorded in the stack's
+/// list, which runs after this returns, while the rain itself is drawn at once: the fog of a frame shows the picture
+/// of the frame before, blurred; the drops (unless they see it blurred) and the dry glass show the frame's own.
 /// </summary>
 public sealed class RaindropEffectRenderer : PostProcessEffectRenderer<RaindropEffectSettings>
 {
@@ -66,6 +67,7 @@ public sealed class RaindropEffectRenderer : PostProcessEffectRenderer<RaindropE
         p.m_backgroundBlurIterations = s.m_backgroundBlurIterations;
         p.m_blurSize = s.m_blurSize;
         p.m_blurDownSampleCount = s.m_blurDownSampleCount;
+        p.m_waterDownSampleCount = s.m_waterDownSampleCount;
         p.m_enableFog = s.m_enableFog;
         p.m_fogColor = s.m_fogColor;
         p.m_fogBlurIterations = s.m_fogBlurIterations;
@@ -113,20 +115,17 @@ public sealed class RaindropEffectRenderer : PostProcessEffectRenderer<RaindropE
         bool resized = m_renderParas.m_renderTextureWidth != w || m_renderParas.m_renderTextureHeight != h;
         InitSimParameters();
         InitRenderParameters();
-        if (resized)
-        {
-            m_simulator.Resize();
+        if (resized) m_simulator.Resize();
+        // A new screen, or the designer chose another size for the water.
+        if (resized || m_renderer.m_raindropTex is { } t && (t.width, t.height) != RaindropRenderer.WaterSize(m_renderParas))
             m_renderer.Resize();
-        }
         float dt = Engine.Current is null ? 0f : Time.deltaTime;
         m_simulator.Update(dt);
         var background = m_renderer.m_backgroundTex;
         if (background is not null) context.command.Blit(context.source, background);
         m_renderer.RenderRaindrops(m_simulator.m_raindropList, dt);
         if (background is not null) m_renderer.BlurBackground(background);
-        m_renderer.BlendRaindropEffect();
-        var result = m_renderer.GetRaindropEffectTexture();
-        context.command.Blit(result is not null ? result : context.source, context.destination);
+        m_renderer.ComposeRaindropEffect(context.command, context.source, context.destination);
         m_renderer.ShowRenderTextures(showRenderTextures);
     }
 

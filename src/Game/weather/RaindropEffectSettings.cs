@@ -59,6 +59,9 @@ public sealed class RaindropEffectSettings : PostProcessEffectSettings
 
     /// <summary>1 to 8.</summary>
     public IntParameter m_blurDownSampleCount = new(2);
+
+    /// <summary>1 to 4: the drops' and the fog's textures at the screen's size divided by this.</summary>
+    public IntParameter m_waterDownSampleCount = new(1);
     public BoolParameter m_enableFog = new(true);
     public ColorParameter m_fogColor = new(new Color(0.01f, 0.01f, 0.01f, 1f));
 

@@ -9,6 +9,9 @@ namespace BusGame.Weather;
 /// up on the glass, the drops themselves (one instanced draw), the wipers' clearing, the blur of what lies behind
 /// the glass and the final blend. The working textures come from the platform's pool and go back on resize and
 /// destruction; the glass host reads them straight from the fields.
+/// A software rasteriser pays for every pixel of every pass: the water's textures can be smaller than the pane
+/// (<see cref="RenderParameters.m_waterDownSampleCount"/>), the blurred fog background keeps the blur's size, and the
+/// lens composes its water over the picture as it is copied to the screen.
 /// </summary>
 public sealed class RaindropRenderer
 {
@@ -32,6 +35,7 @@ public sealed class RaindropRenderer
     static readonly int RefractionId = Shader.PropertyToID("_Refraction");
     static readonly int LightPositonId = Shader.PropertyToID("_LightPositon");
     static readonly int RaindropColorId = Shader.PropertyToID("_RaindropColor");
+    static readonly int SeenTexId = Shader.PropertyToID("_SeenTex");
 
     public RenderParameters? m_renderParas;
 
@@ -131,13 +135,17 @@ public sealed class RaindropRenderer
     {
         var p = m_renderParas!;
         int w = Math.Max(1, p.m_renderTextureWidth), h = Math.Max(1, p.m_renderTextureHeight);
+        var (ww, wh) = WaterSize(p);
+        var (bw, bh) = BlurSize(w, h);
+        // Droplets are a few pixels wide: at a smaller size most of them would be lost.
         m_dropletTexture = Working(w, h, RenderTextureFormat.ARGB32, RenderTextureReadWrite.Linear, "DropletTex");
-        m_glassFogTexture = Working(w, h, RenderTextureFormat.RHalf, RenderTextureReadWrite.Linear, "GlassFogTex");
-        m_raindropTex = Working(w, h, RenderTextureFormat.ARGB32, RenderTextureReadWrite.Linear, "RaindropTex");
+        m_glassFogTexture = Working(ww, wh, RenderTextureFormat.RHalf, RenderTextureReadWrite.Linear, "GlassFogTex");
+        m_raindropTex = Working(ww, wh, RenderTextureFormat.ARGB32, RenderTextureReadWrite.Linear, "RaindropTex");
         m_backgroundTex = Working(w, h, RenderTextureFormat.ARGB32, RenderTextureReadWrite.Default, "BackgroundTex");
         m_blurredBackgroundTex = Working(w, h, RenderTextureFormat.ARGB32, RenderTextureReadWrite.Default, "BlurredBackgroundTex");
-        m_blurredFogBackgroundTex = Working(w, h, RenderTextureFormat.ARGB32, RenderTextureReadWrite.Default, "BlurredFogBackgroundTex");
-        m_raindropEffectTex = Working(w, h, RenderTextureFormat.ARGB32, RenderTextureReadWrite.Default, "RaindropEffectTex");
+        // The fog's picture is read filtered, so it stays at the blur's size (no copy back up to the pane's).
+        m_blurredFogBackgroundTex = Working(bw, bh, RenderTextureFormat.ARGB32, RenderTextureReadWrite.Default, "BlurredFogBackgroundTex");
+        m_raindropEffectTex = Working(ww, wh, RenderTextureFormat.ARGB32, RenderTextureReadWrite.Default, "RaindropEffectTex");
         if (!IsPlaying) return;
         // Pooled textures may hold another user's picture: the ones that carry state start empty.
         var cb = m_commandBuffer;
@@ -150,6 +158,20 @@ public sealed class RaindropRenderer
         if (m_originalBackgroundTex is not null) cb.Blit(m_originalBackgroundTex, m_backgroundTex);
         Graphics.ExecuteCommandBuffer(cb);
         cb.Clear();
+    }
+
+    /// <summary>The size of the drops' and the fog's textures: the pane divided by the water's downsample count.</summary>
+    public static (int width, int height) WaterSize(RenderParameters p)
+    {
+        int n = Math.Clamp(p.m_waterDownSampleCount, 1, 4);
+        return (Math.Max(1, p.m_renderTextureWidth / n), Math.Max(1, p.m_renderTextureHeight / n));
+    }
+
+    /// <summary>The blur's size for a source of <paramref name="width"/> x <paramref name="height"/>.</summary>
+    (int width, int height) BlurSize(int width, int height)
+    {
+        int down = Math.Max(1, m_renderParas!.m_blurDownSampleCount);
+        return (Math.Max(1, width / down), Math.Max(1, height / down));
     }
 
     static RenderTexture Working(int w, int h, RenderTextureFormat format, RenderTextureReadWrite rw, string name)
@@ -172,6 +194,7 @@ public sealed class RaindropRenderer
         RenderTexture.ReleaseTemporary(m_raindropEffectTex);
         m_backgroundTex = m_blurredBackgroundTex = m_blurredFogBackgroundTex = m_dropletTexture = null;
         m_glassFogTexture = m_raindropTex = m_raindropEffectTex = null;
+        m_dropsSee = null;
     }
 
     void UpdateProjection()
@@ -277,16 +300,16 @@ public sealed class RaindropRenderer
         var cb = m_commandBuffer;
         cb.Clear();
         var mask = p.m_wipeRenderTexture;
-        RenderTexture? temp = null;
+        RenderTexture? temp = null, maskTemp = null;
         if (mask is not null)
         {
-            temp = RenderTexture.GetTemporary(m_raindropTex.width, m_raindropTex.height, 0, m_raindropTex.format, RenderTextureReadWrite.Linear);
-            temp.name = "WipeTemp";
-            temp.filterMode = FilterMode.Bilinear;
+            temp = WipeTemp(m_raindropTex.width, m_raindropTex.height, m_raindropTex.format, "WipeTemp");
+            // The mask fades at its own size: through a smaller texture it would blur a little more every frame.
+            maskTemp = WipeTemp(mask.width, mask.height, mask.format, "WipeMaskTemp");
             mat.SetTexture(WipeTexId, mask);
             mat.SetFloat(RestoreSpeedId, p.m_wipeRestoreSpeed);
-            cb.Blit(m_raindropTex, temp, mat, 0);
-            cb.Blit(temp, mask);
+            cb.Blit(m_raindropTex, maskTemp, mat, 0);
+            cb.Blit(maskTemp, mask);
             cb.Blit(m_raindropTex, temp, mat, 1);
             cb.Blit(temp, m_raindropTex);
         }
@@ -295,6 +318,15 @@ public sealed class RaindropRenderer
         Graphics.ExecuteCommandBuffer(cb);
         cb.Clear();
         RenderTexture.ReleaseTemporary(temp);
+        RenderTexture.ReleaseTemporary(maskTemp);
+    }
+
+    static RenderTexture WipeTemp(int w, int h, RenderTextureFormat format, string name)
+    {
+        var t = RenderTexture.GetTemporary(w, h, 0, format, RenderTextureReadWrite.Linear);
+        t.name = name;
+        t.filterMode = FilterMode.Bilinear;
+        return t;
     }
 
     /// <summary>Blurs <paramref name="backgroundTex"/> into the background seen through the drops (after
@@ -305,8 +337,7 @@ public sealed class RaindropRenderer
         var mat = m_gaussianBlurMaterial;
         if (mat is null || m_renderParas is null || m_blurredBackgroundTex is null || m_blurredFogBackgroundTex is null) return;
         var p = m_renderParas;
-        int down = Math.Max(1, p.m_blurDownSampleCount);
-        int w = Math.Max(1, backgroundTex.width / down), h = Math.Max(1, backgroundTex.height / down);
+        var (w, h) = BlurSize(backgroundTex.width, backgroundTex.height);
         var format = backgroundTex is RenderTexture rt ? rt.format : RenderTextureFormat.ARGB32;
         var a = RenderTexture.GetTemporary(w, h, 0, format);
         var b = RenderTexture.GetTemporary(w, h, 0, format);
@@ -317,7 +348,8 @@ public sealed class RaindropRenderer
         var cb = m_commandBuffer;
         cb.Clear();
         cb.Blit(backgroundTex, a);
-        cb.Blit(backgroundTex, m_blurredBackgroundTex);
+        // Drops that see the picture unblurred read it where it is (see BlendRaindropEffect): no full-size copy.
+        m_dropsSee = DropsSeeBlurred ? m_blurredBackgroundTex : backgroundTex;
         Graphics.ExecuteCommandBuffer(cb);
         for (int i = 0; i < p.m_fogBlurIterations; i++)
         {
@@ -337,17 +369,45 @@ public sealed class RaindropRenderer
         RenderTexture.ReleaseTemporary(b);
     }
 
-    /// <summary>Composes the effect texture: the background through fog, droplets and drops.</summary>
+    /// <summary>True when the drops see the background blurred: after 1 to all of the fog's iterations.</summary>
+    bool DropsSeeBlurred => m_renderParas!.m_backgroundBlurIterations >= 1 && m_renderParas.m_backgroundBlurIterations <= m_renderParas.m_fogBlurIterations;
+
+    /// <summary>What the drops see through them, as the last blur left it.</summary>
+    internal Texture? m_dropsSee;
+
+    /// <summary>Composes the effect texture: the water on the glass (fog, droplets and drops, each seeing the
+    /// background through it) as a premultiplied layer.</summary>
     public void BlendRaindropEffect()
     {
+        var seen = m_dropsSee ?? m_blurredBackgroundTex;
+        if (!SetEffectValues() || seen is null || m_raindropEffectTex is null) return;
+        Graphics.Blit(seen, m_raindropEffectTex, m_raindropEffectMaterial!, 0);
+    }
+
+    /// <summary>Records into <paramref name="cb"/> the picture with the water laid over it, written to
+    /// <paramref name="destination"/>: the lens's one full-screen pass, in place of the effect texture and its copy to
+    /// the screen. Without the effect's material it is a plain copy.</summary>
+    public void ComposeRaindropEffect(CommandBuffer cb, RenderTargetIdentifier picture, RenderTargetIdentifier destination)
+    {
+        var seen = m_dropsSee ?? m_blurredBackgroundTex;
+        if (!SetEffectValues() || seen is null) cb.Blit(picture, destination);
+        else
+        {
+            m_raindropEffectMaterial!.SetTexture(SeenTexId, seen);
+            cb.Blit(picture, destination, m_raindropEffectMaterial, 1);
+        }
+    }
+
+    bool SetEffectValues()
+    {
         var mat = m_raindropEffectMaterial;
-        if (mat is null || m_renderParas is null || m_blurredBackgroundTex is null || m_raindropEffectTex is null) return;
         var p = m_renderParas;
+        if (mat is null || p is null) return false;
         mat.SetVector(RefractionId, new Vector4(p.m_refraction.X, p.m_refraction.Y, 0f, 0f));
         mat.SetVector(LightPositonId, p.m_lightPosition);
         mat.SetColor(RaindropColorId, p.m_raindropColor);
         mat.SetVector(AlphaSmoothRangeId, new Vector4(p.m_alphaSmoothRange.X, p.m_alphaSmoothRange.Y, 0f, 0f));
-        Graphics.Blit(m_blurredBackgroundTex, m_raindropEffectTex, mat, 0);
+        return true;
     }
 
     /// <summary>Thumbnails of the working textures at the left edge, for looking at the passes.</summary>

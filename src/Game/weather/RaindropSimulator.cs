@@ -30,7 +30,11 @@ public sealed class RaindropSimulator
     internal Func<float> RealTime = static () => Engine.Current is null ? 0f : Time.realtimeSinceStartup;
 
     /// <summary>The local clock's ticks of 100 ns, whose low 32 bits seed each new drop (tests replace it).</summary>
-    internal Func<long> ClockTicks = static () => DateTime.Now.Ticks;
+    internal Func<long> ClockTicks = static () => RepeatableSeeds && Engine.Current is not null
+        ? (long)(Time.realtimeSinceStartup * 1e7) : DateTime.Now.Ticks;
+
+    /// <summary>Seeds from the game's clock instead of the local one, for runs repeated frame for frame.</summary>
+    public static bool RepeatableSeeds;
 
     // Removed drops, kept for the next spawns so a running rain allocates nothing.
     readonly Stack<Raindrop> m_pool = new();

@@ -13,9 +13,16 @@ public sealed class RenderParameters
     /// <summary>The wipe mask the wipers draw into, if any.</summary>
     public RenderTexture? m_wipeRenderTexture;
 
-    /// <summary>Size of all working textures (the hosts keep it equal to the simulated pane).</summary>
+    /// <summary>Size of the pane the textures cover, in its pixels (the hosts keep it equal to the simulated pane).
+    /// The background and droplet textures have this size; the drops', the fog's and the blurred fog's may be
+    /// smaller (below).</summary>
     public int m_renderTextureWidth = 1920;
     public int m_renderTextureHeight = 1080;
+
+    /// <summary>Divisor of width and height for the drops' and the fog's textures and the composed water (1 to 4).
+    /// Drops and fog are soft, so half the pane looks the same for a quarter of the pixels; the droplets, a few pixels
+    /// wide, keep the pane's size; drop sizes and places stay in the pane's pixels.</summary>
+    public int m_waterDownSampleCount = 1;
 
     /// <summary>Spawning rate of droplets (Per Second), 0 to 1000.</summary>
     public float m_dropletsSpawnRate = 450f;
@@ -32,7 +39,7 @@ public sealed class RenderParameters
     /// <summary>Growth of the blur radius per iteration (0.2 to 3).</summary>
     public float m_blurSize = 0.6f;
 
-    /// <summary>Divisor of width and height while blurring (1 to 8).</summary>
+    /// <summary>Divisor of width and height while blurring (1 to 8); the blurred fog background keeps that size.</summary>
     public int m_blurDownSampleCount = 2;
 
     public bool m_enableFog = true;
@@ -68,6 +75,6 @@ public sealed class RenderParameters
     /// <summary>Separable blur, two passes.</summary>
     public Shader? m_gaussianBlurShader;
 
-    /// <summary>The final blend.</summary>
+    /// <summary>Pass 0 composes the water on the glass, pass 1 lays it over the picture.</summary>
     public Shader? m_raindropEffectShader;
 }

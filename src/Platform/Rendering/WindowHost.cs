@@ -69,8 +69,9 @@ public static class WindowHost
     }
 
     /// <summary>Frame loop until the window is closed, the game quits or <paramref name="maxFrames"/> frames ran.
-    /// Disposes the engine, then closes the window.</summary>
-    public static int Run(Engine engine, int? maxFrames, string? screenshotPath)
+    /// Disposes the engine, then closes the window. A <paramref name="fixedFrameTime"/> above 0 is every frame's
+    /// time however long it took, so a run can be repeated frame for frame.</summary>
+    public static int Run(Engine engine, int? maxFrames, string? screenshotPath, float fixedFrameTime = 0f)
     {
         if (!IsOpen) throw new InvalidOperationException("open the window first");
         int frames = 0;
@@ -80,7 +81,7 @@ public static class WindowHost
             {
                 if (IsWindowResized()) Screen.SetSize(GetRenderWidth(), GetRenderHeight());
                 ApplyFramePacing();
-                float dt = frames == 0 ? 1f / 60f : GetFrameTime();
+                float dt = fixedFrameTime > 0f ? fixedFrameTime : frames == 0 ? 1f / 60f : GetFrameTime();
                 BeginDrawing();
                 ClearBackground(Raylib_cs.Color.Black);
                 engine.Step(dt);

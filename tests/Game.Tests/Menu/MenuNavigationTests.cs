@@ -137,6 +137,16 @@ public class MenuNavigationTests
     }
 
     [Fact]
+    public void TheTestTrackCardTakesThePlayerToTheShowcase()
+    {
+        using var s = new MenuScene();
+        s.Tap(s.Widget<BusGame.Platform.UI.Button>("TestTrackMode"));
+        s.Frames(10);
+        Assert.Equal(BusGame.Scenes.ShowcaseSceneBuilder.Name, BusGame.Platform.SceneManager.GetActiveScene().name);
+        Assert.NotNull(BusGame.Vehicle.VehicleSpawner.Instance);
+    }
+
+    [Fact]
     public void MoreOptionsSlideInOverADimmedScreenAndTheirClosingHidesThem()
     {
         using var s = new MenuScene();

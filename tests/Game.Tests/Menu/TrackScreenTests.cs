@@ -133,6 +133,7 @@ public class TrackScreenTests
     {
         using var s = Open();
         var t = s.Tracks;
+        t.menuTracks[0].sceneName = "Race Nowhere";
         Log.ClearRecent();
         t.AdjustRaceType(6);
         t.AdjustAiDifficulty(3);
@@ -141,10 +142,26 @@ public class TrackScreenTests
         s.Frames(3);
         Assert.False(t.loadingPanel!.activeSelf);
         Assert.True(s.Menu._NoticePanel!.activeSelf);
-        Assert.True(Log.Contains("Race City Circuit"));
+        Assert.True(Log.Contains("Race Nowhere"));
         Assert.Equal("Menu", SceneManager.GetActiveScene().name);
         s.Seconds(3.5f);
         Assert.False(s.Menu._NoticePanel.activeSelf);
+    }
+
+    [Fact]
+    public void PlayLoadsTheTracksRaceWithTheChosenSettings()
+    {
+        using var s = Open();
+        var t = s.Tracks;
+        t.AdjustRaceType(4);
+        t.AdjustAiCount(-2);
+        s.Tap(t.raceButton!);
+        Assert.True(t.loadingPanel!.activeSelf);
+        for (int i = 0; i < 300 && SceneManager.GetActiveScene().name == "Menu"; i++) s.Frames(1);
+        Assert.Equal("Race City Circuit", SceneManager.GetActiveScene().name);
+        var rm = BusGame.Racing.RaceManager.Instance!;
+        Assert.Equal((BusGame.Menu.RaceType.Checkpoints, 2, 3), (rm.settings.Type, rm.settings.Opponents, rm.settings.Laps));
+        Assert.Equal(3, rm.race!.Racers.Count);
     }
 
     [Fact]

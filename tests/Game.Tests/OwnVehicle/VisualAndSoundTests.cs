@@ -176,4 +176,24 @@ public class VisualAndSoundTests
         rig.Fixture.Frames(5);
         Assert.All(lights, l => Assert.True(l.intensity < 0.01f));
     }
+
+    [Fact]
+    public void FarOffABodyDrawsInFourPartsWithFarFewerTrianglesAndTheBuggyKeepsItsShape()
+    {
+        using var f = new EngineFixture();
+        for (int i = 0; i < Cars.Count; i++)
+        {
+            var spec = Cars.Spec(i);
+            var car = CarFactory.Build(spec, false);
+            var body = car.GetComponentsInChildren<MeshRenderer>(true).Single(r => r.name == "Body");
+            var near = body.GetComponent<MeshFilter>()!.sharedMesh!;
+            var far = body.lodMesh!;
+            Assert.Equal(4, far.subMeshCount);
+            Assert.Equal(4, body.lodMaterials!.Length);
+            int nearTris = Enumerable.Range(0, near.subMeshCount).Sum(s => near.GetIndexCount(s)) / 3;
+            int farTris = Enumerable.Range(0, 4).Sum(s => far.GetIndexCount(s)) / 3;
+            if (spec.look == CarLook.Buggy) Assert.Equal(nearTris, farTris);
+            else Assert.True(farTris < nearTris * 0.75f, $"{spec.name}: {farTris} of {nearTris} triangles far off");
+        }
+    }
 }

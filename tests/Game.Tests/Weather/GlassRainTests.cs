@@ -97,7 +97,7 @@ public sealed class GlassRainTests
     }
 
     [Fact]
-    public void TheGlassStartsDryAndResizingKeepsPaneAndTexturesEqual()
+    public void TheGlassStartsDryAndResizingKeepsItsTexturesInStepWithThePane()
     {
         using var f = new RenderFixture();
         var glass = Glass();
@@ -112,6 +112,8 @@ public sealed class GlassRainTests
         glass.Resize(1280, 720);
         Assert.Equal((1280, 720), (glass.m_simulateParameters.m_screenWidth, glass.m_simulateParameters.m_screenHeight));
         Assert.Equal((1280, 720), (glass.m_renderer.m_raindropTex!.width, glass.m_renderer.m_raindropTex.height));
+        // The fog's picture at the blur's size.
+        Assert.Equal((640, 360), (glass.m_renderer.m_blurredFogBackgroundTex!.width, glass.m_renderer.m_blurredFogBackgroundTex.height));
         Assert.Same(glass.m_renderer.m_raindropTex, glass.m_material.GetTexture("_RaindropTex"));
         glass.Init();
         Assert.False(Log.Contains("is not same with simulating parameters"));

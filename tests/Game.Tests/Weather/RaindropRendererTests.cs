@@ -79,15 +79,16 @@ public sealed class RaindropRendererTests
         using var f = new RenderFixture();
         var r = new RaindropRenderer();
         r.Init(Paras(tune: p => { p.m_backgroundBlurIterations = background; p.m_fogBlurIterations = fog; }));
-        var journal = Run(f, () => r.BlurBackground(r.m_backgroundTex!));
+        var journal = Run(f, () => { r.BlurBackground(r.m_backgroundTex!); r.BlendRaindropEffect(); });
         var toDrops = journal.Select((l, i) => (l, i)).Where(x => x.l.EndsWith("-> BlurredBackgroundTex")).Select(x => x.i).ToList();
-        // First the unblurred copy; then, after iteration copiedAfter, the blurred one.
-        Assert.Equal("copy BackgroundTex -> BlurredBackgroundTex", journal[toDrops[0]]);
         int iterationsBefore(int index) => journal.Take(index).Count(l => l.StartsWith("pass GaussianBlur:1"));
-        if (copiedAfter < 0) Assert.Single(toDrops);
-        else Assert.Equal(copiedAfter, iterationsBefore(toDrops[1]));
+        // Unblurred, the drops read the background itself (no copy of it); blurred, the copy after their iteration.
+        if (copiedAfter < 0) Assert.Empty(toDrops);
+        else Assert.Equal(copiedAfter, iterationsBefore(Assert.Single(toDrops)));
+        Assert.Same(copiedAfter < 0 ? r.m_backgroundTex : r.m_blurredBackgroundTex, r.m_dropsSee);
         Assert.Equal(fog, journal.Count(l => l.StartsWith("pass GaussianBlur:1")));
-        Assert.Equal("copy BlurTempA -> BlurredFogBackgroundTex", journal[^1]);
+        Assert.Equal("copy BlurTempA -> BlurredFogBackgroundTex", journal[^2]);
+        Assert.Equal("pass RaindropEffect:0 -> RaindropEffectTex", journal[^1]);
     }
 
     [Fact]
@@ -114,9 +115,10 @@ public sealed class RaindropRendererTests
         using var f = new RenderFixture();
         var r = new RaindropRenderer();
         var mask = new RenderTexture(192, 108, 0, RenderTextureFormat.RHalf) { name = "Mask" };
-        r.Init(Paras(tune: p => p.m_wipeRenderTexture = mask));
+        // Water at half the pane's size: the mask still fades at its own (a copy, not a scaled draw, puts it back).
+        r.Init(Paras(tune: p => { p.m_wipeRenderTexture = mask; p.m_waterDownSampleCount = 2; }));
         var journal = Run(f, r.WipeRaindrops);
-        Assert.Equal(["pass Wiping:0 -> WipeTemp", "pass Blit:0 -> Mask", "pass Wiping:1 -> WipeTemp", "copy WipeTemp -> RaindropTex",
+        Assert.Equal(["pass Wiping:0 -> WipeMaskTemp", "copy WipeMaskTemp -> Mask", "pass Wiping:1 -> WipeTemp", "copy WipeTemp -> RaindropTex",
             "pass Wiping:2 -> DropletTex", "pass Wiping:2 -> GlassFogTex"], journal);
         Assert.Equal(7, RenderTexturePool.Shared.LentCount);
     }
@@ -174,6 +176,33 @@ public sealed class RaindropRendererTests
         Assert.Equal((800, 600), (host.m_renderer.m_raindropTex!.width, host.m_renderer.m_raindropTex.height));
         Assert.Equal((16, 12), (host.m_simulator.m_gridColumnCount, host.m_simulator.m_gridRowCount));
         Assert.Contains(drop.m_belongToGrid!, host.m_simulator.m_gridList);
+        host.Release();
+        Assert.Equal(0, RenderTexturePool.Shared.LentCount);
+    }
+
+    [Fact]
+    public void TheLensWaterFollowsTheDesignersSizeAndIsLaidOverThisFramesPictureOnTheWayToTheScreen()
+    {
+        using var f = new RenderFixture();
+        var settings = new RaindropEffectSettings();
+        RainAssets.Assign(settings);
+        var host = new RaindropEffectRenderer { ScreenSize = () => (1280, 720) };
+        host.SetSettings(settings);
+        host.Init();
+        var source = new RenderTexture(1280, 720, 0) { name = "Picture" };
+        var context = new PostProcessRenderContext { source = source, sourceTexture = source, destination = BuiltinRenderTextureType.CameraTarget };
+        settings.m_waterDownSampleCount.Override(2);
+        host.Render(context);
+        var r = host.m_renderer;
+        foreach (var water in new[] { r.m_raindropTex!, r.m_glassFogTexture!, r.m_raindropEffectTex! })
+            Assert.Equal((640, 360), (water.width, water.height));
+        foreach (var full in new[] { r.m_backgroundTex!, r.m_dropletTexture! })
+            Assert.Equal((1280, 720), (full.width, full.height));
+        // Unblurred, the drops look through the picture's copy, which the list makes before the water is laid on.
+        Assert.Same(r.m_backgroundTex, r.m_raindropEffectMaterial!.GetTexture("_SeenTex"));
+        var list = Run(f, () => Graphics.ExecuteCommandBuffer(context.command));
+        // The picture is kept for the next frame's drops, and this frame's picture goes to the screen under the water.
+        Assert.Equal(["copy Picture -> BackgroundTex", "pass RaindropEffect:1 -> screen"], list);
         host.Release();
         Assert.Equal(0, RenderTexturePool.Shared.LentCount);
     }

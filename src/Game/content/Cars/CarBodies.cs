@@ -16,7 +16,21 @@ public static partial class CarBodies
     public static CarBody Build(CarSpec spec, Transform root, CarPaint paint)
     {
         var body = new CarBody();
-        var b = new MeshBuilder();
+        var mesh = Shape(spec, body, root, coarse: false);
+        var r = KitObjects.MeshChild(root, "Body", mesh, Vector3.Zero, null, paint.Slots);
+        body.deformable.Add(r.GetComponent<MeshFilter>()!);
+        // Far off, the body is drawn square-cornered in four parts instead of eight (a field of cars costs many
+        // draws and triangles); dents are not seen from there. The buggy's frame hangs off the car itself: it keeps
+        // its one shape.
+        r.lodMesh = Far(spec.look == CarLook.Buggy ? mesh : Shape(spec, new CarBody(), root, coarse: true));
+        r.lodMaterials = [paint.paint, CarPaint.Glass, CarPaint.Headlight, paint.brakeLight];
+        r.lodDistance = FarDistance;
+        return body;
+    }
+
+    static Mesh Shape(CarSpec spec, CarBody body, Transform root, bool coarse)
+    {
+        var b = new MeshBuilder { coarse = coarse };
         switch (spec.look)
         {
             case CarLook.APC: Apc(b, spec, body); break;
@@ -25,10 +39,33 @@ public static partial class CarBodies
             default: Road(b, spec, body); break;
         }
         foreach (var e in spec.exhausts) Exhaust(b, e, spec);
-        var mesh = b.ToMesh(spec.name + " Body");
-        var r = KitObjects.MeshChild(root, "Body", mesh, Vector3.Zero, null, paint.Slots);
-        body.deformable.Add(r.GetComponent<MeshFilter>()!);
-        return body;
+        return b.ToMesh(spec.name + " Body");
+    }
+
+    /// <summary>Beyond this distance a body is drawn as <see cref="Far"/> makes it, metres.</summary>
+    public const float FarDistance = 45f;
+
+    /// <summary>The body with its slots gathered into four: paint and accent, the dark parts (trim, glass, chrome),
+    /// the headlights, the tail and brake lights.</summary>
+    internal static Mesh Far(Mesh mesh)
+    {
+        var far = mesh.Clone();
+        far.name = mesh.name + " Far";
+        int[][] groups =
+        [
+            [CarPaint.PaintSlot, CarPaint.AccentSlot], [CarPaint.TrimSlot, CarPaint.GlassSlot, CarPaint.ChromeSlot], [CarPaint.HeadlightSlot],
+            [CarPaint.TailLightSlot, CarPaint.BrakeLightSlot],
+        ];
+        var merged = new List<int>[groups.Length];
+        for (int g = 0; g < groups.Length; g++)
+        {
+            merged[g] = new List<int>();
+            foreach (int slot in groups[g])
+                if (slot < mesh.subMeshCount) merged[g].AddRange(mesh.GetTriangles(slot));
+        }
+        far.subMeshCount = groups.Length;
+        for (int g = 0; g < groups.Length; g++) far.SetTriangles(merged[g], g);
+        return far;
     }
 
     static void Slot(MeshBuilder b, int slot) => b.submesh = slot;

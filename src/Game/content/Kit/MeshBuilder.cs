@@ -31,6 +31,10 @@ public sealed class MeshBuilder
     /// <summary>Texture repeats per metre on boxes, planes and cylinders.</summary>
     public float uvScale = 1f;
 
+    /// <summary>Build a far copy: rounded boxes come out square and round solids get at most six sides (a model
+    /// seen from afar costs its triangles all the same).</summary>
+    public bool coarse;
+
     public int vertexCount => _v.Count;
 
     public int submesh
@@ -151,6 +155,11 @@ public sealed class MeshBuilder
     /// <summary>A box with edges and corners rounded to <paramref name="radius"/> (smooth normals).</summary>
     public void RoundedBox(Vector3 center, Vector3 size, float radius, int segments = 3)
     {
+        if (coarse)
+        {
+            Box(center, size);
+            return;
+        }
         var h = size * 0.5f;
         radius = MathF.Max(0.0001f, MathF.Min(radius, MathF.Min(h.X, MathF.Min(h.Y, h.Z))));
         segments = Math.Max(1, segments);
@@ -211,7 +220,7 @@ public sealed class MeshBuilder
     public void Frustum(Vector3 baseCenter, float radiusBottom, float radiusTop, float height, int segments = 16,
         bool capTop = true, bool capBottom = true)
     {
-        segments = Math.Max(3, segments);
+        segments = Math.Max(3, coarse ? Math.Min(segments, 6) : segments);
         int start = vertexCount;
         float slope = (radiusBottom - radiusTop) / MathF.Max(height, 1e-6f);
         float circumference = MathF.Tau * MathF.Max(radiusBottom, radiusTop);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using BusGame.Content;
+using BusGame.Content.Course;
 using BusGame.Platform;
 using BusGame.Platform.Physics;
 using BusGame.Platform.Rendering;
@@ -96,7 +97,7 @@ internal static class LabYard
         mesh.uv = uv;
         mesh.triangles = tris;
         mesh.RecalculateNormals();
-        var mat = ContentMaterials.Lit(Color.white, 0.04f, 0f, LabTextures.Dirt, 5f);
+        var mat = ContentMaterials.Lit(Color.white, 0.04f, 0f, SurfaceTextures.Dirt, 5f);
         mat.mainTextureScale = Vector2.One;
         var r = MeshRenderer.AddTo(go, mesh, mat);
         r.castShadows = false;

@@ -19,21 +19,24 @@ internal static class VehicleLabHud
     {
         var canvas = UiFactory.CreateCanvas("Lab Canvas", 10);
         var root = canvas.transform;
-        Picker(root, lab);
+        Picker(root, lab.Spawn);
         Options(root, lab, words);
-        Gauges(root, lab);
+        var gauges = Gauges(root);
+        lab.tachoFace = gauges.face;
+        lab.nameText = gauges.name;
         Help(root, lab);
-        Touch(root, lab);
+        lab.touchControls = Touch(root);
         if (words.Contains("lineup")) canvas.gameObject.SetActive(false);
     }
 
-    static T Quiet<T>(T s) where T : Selectable
+    internal static T Quiet<T>(T s) where T : Selectable
     {
         s.navigable = false;
         return s;
     }
 
-    static void Picker(Transform root, VehicleLab lab)
+    /// <summary>The car picker along the top: a button per car, with its key.</summary>
+    internal static void Picker(Transform root, Action<int> pick)
     {
         var bar = UiFactory.Panel(root, "Picker", new Color(0.03f, 0.05f, 0.08f, 0.78f)).Fill(0, 0, 0, 1080 - 86);
         float w = 1920f / Cars.Count;
@@ -43,7 +46,7 @@ internal static class VehicleLabHud
             string key = i < 9 ? (i + 1).ToString() : i == 9 ? "0" : "-";
             var b = Quiet(UiFactory.Button(bar.transform, "Spawn" + Cars.Spec(i).name, $"{key}  {Cars.Spec(i).name}", ButtonStyle.Dark, null, 26f));
             b.At(new Vector2(0, 0.5f), new Vector2(6 + i * w, 0), new Vector2(w - 10, 66), new Vector2(0, 0.5f));
-            b.onClick.AddPersistentListener(() => lab.Spawn(index));
+            b.onClick.AddPersistentListener(() => pick(index));
         }
     }
 
@@ -84,14 +87,18 @@ internal static class VehicleLabHud
         reset.onClick.AddPersistentListener(lab.ResetVehicle);
     }
 
-    static void Gauges(Transform root, VehicleLab lab)
+    /// <summary>The gauges (all under one object): the rev counter with speed and gear at the bottom centre, and beside
+    /// it the car's name, mph, rpm and the nitro bar.</summary>
+    internal static (GameObject gauges, LabTachoFace face, Text name) Gauges(Transform parent)
     {
+        var allRt = UiFactory.Element(parent, "Gauges");
+        allRt.Stretch();
+        var root = allRt.transform;
         // The rev counter: its face is drawn for the car being driven, the needle is the read-out's.
         var dialRt = UiFactory.Element(root, "Tachometer");
         var dial = dialRt.transform;
         dialRt.Place(new Vector2(0.5f, 1f), new Vector2(0, -18), new Vector2(330, 330), new Vector2(0.5f, 1f));
         var face = dialRt.gameObject.AddComponent<LabTachoFace>();
-        lab.tachoFace = face;
         var needle = UiFactory.Panel(dial, "Needle", UiTheme.Amber, 3).At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(8, 142), new Vector2(0.5f, 0f));
         needle.raycastTarget = false;
         var tacho = needle.gameObject.AddComponent<ShowCarStats>();
@@ -106,7 +113,6 @@ internal static class VehicleLabHud
         var side = UiFactory.Panel(root, "Readouts", UiTheme.Panel, 18).At(new Vector2(0.5f, 1f), new Vector2(190, -24), new Vector2(360, 196), new Vector2(0f, 1f));
         var name = UiFactory.Label(side.transform, "CarName", "", 34f, Color.white, TextAnchor.MiddleLeft, bold: true);
         name.At(new Vector2(0, 0), new Vector2(18, 10), new Vector2(300, 44), Vector2.Zero);
-        lab.nameText = name;
         Stat(side.transform, "Mph", StatMode.SpeedInMPH, 30f, Color.white, new Vector2(0, 0), new Vector2(90, 36), new Vector2(18, 62), TextAnchor.MiddleRight);
         UiFactory.Label(side.transform, "MphUnit", "mph", 26f, UiTheme.TextDim, TextAnchor.MiddleLeft).At(Vector2.Zero, new Vector2(116, 62), new Vector2(70, 36), Vector2.Zero);
         var rpm = Stat(side.transform, "Rpm", StatMode.EngineRPM, 30f, Color.white, new Vector2(0, 0), new Vector2(110, 36), new Vector2(170, 62), TextAnchor.MiddleRight);
@@ -123,6 +129,7 @@ internal static class VehicleLabHud
         var bar = boost.gameObject.AddComponent<ShowCarStats>();
         bar.statType = StatMode.BoostLeft;
         bar.boostBar = boost;
+        return (allRt.gameObject, face, name);
     }
 
     static Text Stat(Transform parent, string name, StatMode mode, float size, Color color, Vector2 anchor, Vector2 box,
@@ -152,14 +159,13 @@ internal static class VehicleLabHud
         lab.keyHelp = panel.gameObject;
     }
 
-    /// <summary>The touch driver's buttons: press and release call its operations.</summary>
-    static void Touch(Transform root, VehicleLab lab)
+    /// <summary>The touch driver's buttons: press and release call its operations. Hidden until switched on.</summary>
+    internal static GameObject Touch(Transform root)
     {
         var areaRt = UiFactory.Element(root, "MobileControls");
         areaRt.Stretch();
         var area = areaRt.transform;
         var mobile = area.gameObject.AddComponent<MobileControls>();
-        lab.touchControls = area.gameObject;
 
         Button Hold(string name, Sprite? icon, string? label, Vector2 anchor, Vector2 offset, Vector2 size, ButtonStyle style, Action<bool> act)
         {
@@ -182,5 +188,6 @@ internal static class VehicleLabHud
         flip.At(new Vector2(0, 1), new Vector2(240, -250), new Vector2(190, 80), new Vector2(0, 1));
         flip.onClick.AddPersistentListener(mobile.Recover);
         area.gameObject.SetActive(false);
+        return area.gameObject;
     }
 }

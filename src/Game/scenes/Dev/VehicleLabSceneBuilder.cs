@@ -1,5 +1,6 @@
 using System.Numerics;
 using BusGame.Content;
+using BusGame.Content.Course;
 using BusGame.Dev;
 using BusGame.Platform;
 using BusGame.Platform.Audio;
@@ -109,7 +110,7 @@ public sealed class VehicleLabSceneBuilder : ISceneBuilder
     static SkidMarkMeshGenerator SkidMarks(MarkType type, Color tint)
     {
         var go = new GameObject(type + " Skid Marks");
-        var m = new Material(Shader.Find("Standard")!) { color = tint, surface = SurfaceType.Transparent, name = type + " Skid Marks", mainTexture = LabTextures.SkidMark };
+        var m = new Material(Shader.Find("Standard")!) { color = tint, surface = SurfaceType.Transparent, name = type + " Skid Marks", mainTexture = SurfaceTextures.SkidMark };
         m.SetFloat("_Glossiness", 0.05f);
         m.SetFloat("_Metallic", 0f);
         var gen = go.AddComponent<SkidMarkMeshGenerator>();

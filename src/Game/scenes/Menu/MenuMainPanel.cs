@@ -1,5 +1,6 @@
 using System.Numerics;
 using BusGame.Content;
+using BusGame.Core;
 using BusGame.Menu;
 using BusGame.Platform;
 using BusGame.Platform.UI;
@@ -8,7 +9,7 @@ namespace BusGame.Scenes;
 
 /// <summary>
 /// The main menu: the game's name over the showroom and the mode cards along the bottom: the career's bus
-/// routes, the race tracks and online free ride (with the region choice).
+/// routes, the race tracks, online free ride (with the region choice) and the test track of the game's own cars.
 /// </summary>
 public static class MenuMainPanel
 {
@@ -18,7 +19,8 @@ public static class MenuMainPanel
     /// <summary>Mode task of the race-track card: it opens no mode's garage, the scene shows the track screen.</summary>
     public const int RaceTask = 3;
 
-    const float CardW = 500f, CardH = 270f, Gap = 34f;
+    const float CardW = 432f, CardH = 270f, Gap = 24f;
+    const int CardCount = 4;
 
     public static GameObject Build(Transform root, MenuManager m, GameObject trackPanel, out Button onlineButton)
     {
@@ -31,7 +33,7 @@ public static class MenuMainPanel
         logo.shadow = true;
         logo.wrap = false;
 
-        float x0 = (1920f - (3 * CardW + 2 * Gap)) / 2f, y = 1080f - CardH - 56f;
+        float x0 = (1920f - (CardCount * CardW + (CardCount - 1) * Gap)) / 2f, y = 1080f - CardH - 56f;
         var career = Card(p, "CareerMode", "CAREER", "Sixteen city routes: pick up passengers, earn cash", Icons.Bus, UiTheme.Amber, x0, y, primary: true);
         career.onClick.AddPersistentListener(() => m.GameMode(0));
 
@@ -51,6 +53,10 @@ public static class MenuMainPanel
         UiFactory.Picture(region.transform, "Globe", Icons.Globe, UiTheme.TextDim).At(new Vector2(0, 0.5f), new Vector2(20, 0), new Vector2(40, 40), new Vector2(0, 0.5f));
         caption.Fill(74, 0, 80, 0);
         m._regionSlider = region;
+
+        var test = Card(p, "TestTrackMode", "TEST TRACK", "Eleven cars, computer drivers, drifts and jumps", Icons.SteeringWheel, UiTheme.Red,
+            x0 + 3 * (CardW + Gap), y);
+        test.onClick.AddPersistentListener(() => m.StartCoroutine(SceneLoadRoutines.LoadImmediately(ShowcaseSceneBuilder.Name)));
 
         // Coming back to the main menu closes the side screens it opened.
         panel.AddComponent<CloseOnShow>().targets = [trackPanel];

@@ -33,12 +33,15 @@ float waterCover(vec4 s) {
     return smoothstep(_AlphaSmoothRange.x, _AlphaSmoothRange.y, s.a);
 }
 
-// Where the water textures are read: at the pixel itself when the target is the textures' own size (the lens),
-// filtered at the glass's texture coordinates otherwise (the windscreen).
-#ifdef PIXEL_EXACT
-#define WATER_TEXEL(tex, uv) texelFetch(tex, ivec2(gl_FragCoord.xy), 0)
-#else
+// The water's textures are read filtered: they may be smaller than the target. What the drops look through is
+// _MainTex unless the includer names another texture; an includer whose target has the droplets' size may read them
+// at the pixel itself (DROPLET_TEXEL), which a software rasteriser does for much less than a filtered read.
 #define WATER_TEXEL(tex, uv) texture(tex, uv)
+#ifndef DROPLET_TEXEL
+#define DROPLET_TEXEL(tex, uv) texture(tex, uv)
+#endif
+#ifndef SEEN_TEX
+#define SEEN_TEX _MainTex
 #endif
 
 // The water on the glass as a premultiplied layer: the fog, then the droplets, then the drops, each over the last.
@@ -46,12 +49,12 @@ float waterCover(vec4 s) {
 // lens: how far a drop's picture reaches (a windscreen's drops must not see the cabin round the glass).
 vec4 glassWater(vec2 uv, vec2 sc, float fogStrength, vec3 fogVeil, vec3 toLight, float lens) {
     float fog = clamp(WATER_TEXEL(_GlassFogTex, uv).r, 0.0, 1.0) * fogStrength;
-    vec3 fogged = WATER_TEXEL(_BlurredFogBackgroundTex, sc).rgb;
+    vec3 fogged = texture(_BlurredFogBackgroundTex, sc).rgb;
     float lum = dot(fogged, vec3(0.3, 0.59, 0.11));
     // A veil of scattered light over the fogged picture: fainter where the scene behind is dark.
     fogged = mix(fogged, vec3(lum), 0.35) * 0.88 + fogVeil * (0.25 + 0.75 * clamp(lum * 2.0, 0.0, 1.0));
     vec4 acc = vec4(fogged * fog, fog);
-    vec4 dl = WATER_TEXEL(_DropletTex, uv);
+    vec4 dl = DROPLET_TEXEL(_DropletTex, uv);
     vec4 d = WATER_TEXEL(_RaindropTex, uv);
     float dm = waterCover(dl);
     float m = waterCover(d);
@@ -60,7 +63,7 @@ vec4 glassWater(vec2 uv, vec2 sc, float fogStrength, vec3 fogVeil, vec3 toLight,
     bool drop = m > 0.0;
     vec3 n = surfaceNormal(drop ? d : dl);
     vec2 off = -n.xy * (drop ? lens : 0.3 * lens) * _Refraction.xy;
-    vec3 seen = shadeWater(n, texture(_MainTex, sc + off).rgb, drop ? 1.0 : 0.45, toLight);
+    vec3 seen = shadeWater(n, texture(SEEN_TEX, sc + off).rgb, drop ? 1.0 : 0.45, toLight);
     float cover = drop ? m : dm;
     acc = vec4(seen * cover, cover) + acc * (1.0 - cover);
     return acc;

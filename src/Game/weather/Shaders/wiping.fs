@@ -10,18 +10,18 @@ out vec4 finalColor;
 
 void main() {
     vec2 uv = fragTexCoord;
-    // Every target of these passes is the drop texture's size: read it at the pixel itself (the mask may differ).
-    ivec2 px = ivec2(gl_FragCoord.xy);
 #if PASS == 0
     float w = texture(_WipeTex, uv).r;
     finalColor = vec4(max(w - _RestoreSpeed * 0.04, 0.0), 0.0, 0.0, 1.0);
 #elif PASS == 1
-    vec4 d = texelFetch(_MainTex, px, 0);
+    // The target is the drop texture's size: read it at the pixel itself (the mask may differ).
+    vec4 d = texelFetch(_MainTex, ivec2(gl_FragCoord.xy), 0);
     float w = texture(_WipeTex, uv).r;
     float keep = 1.0 - smoothstep(0.1, 0.6, w);
     finalColor = vec4(d.rg * keep, max(d.b, w), d.a * keep);
 #else
-    vec4 d = texelFetch(_MainTex, px, 0);
+    // The droplets' texture may be bigger than the drops': read the drops filtered.
+    vec4 d = texture(_MainTex, uv);
     float cover = smoothstep(_AlphaSmoothRange.x * 0.9, _AlphaSmoothRange.y, d.a);
     finalColor = vec4(0.0, 0.0, 0.0, max(cover, d.b));
 #endif

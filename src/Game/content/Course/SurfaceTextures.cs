@@ -1,13 +1,13 @@
-using BusGame.Content;
 using BusGame.Platform;
 using BusGame.Platform.Rendering;
 
-namespace BusGame.Scenes;
+namespace BusGame.Content.Course;
 
-/// <summary>The vehicle lab's own texture: packed dirt with pebbles and darker damp patches, tiling every 5 m.</summary>
-internal static class LabTextures
+/// <summary>Ground the own cars drive on and mark: packed dirt with pebbles and darker damp patches (tiling every 5 m),
+/// and the soft-edged tyre mark.</summary>
+public static class SurfaceTextures
 {
-    static BitmapTexture? s_dirt, s_skid;
+    static BitmapTexture? s_dirt, s_skid, s_gravel;
 
     /// <summary>A tyre mark across its width (u): soft at the edges, streaky along the tread.</summary>
     public static BitmapTexture SkidMark => s_skid ??= PaintSkid();
@@ -24,7 +24,7 @@ internal static class LabTextures
             float grain = 0.85f + 0.15f * Noise.Cell(x, y, 9);
             return new Color(1f, 1f, 1f, edge * streak * grain);
         });
-        return c.ToTexture("Lab Skid Mark");
+        return c.ToTexture("Skid Mark");
     }
 
     public static BitmapTexture Dirt => s_dirt ??= PaintDirt();
@@ -41,6 +41,22 @@ internal static class LabTextures
             if (fine > 0.975f) dirt = Color.Lerp(dirt, new Color(0.62f, 0.58f, 0.52f), 0.7f);
             return dirt;
         });
-        return c.ToTexture("Lab Dirt");
+        return c.ToTexture("Dirt");
+    }
+
+    /// <summary>A run-off's gravel: pale stones on sand, tiling every 3 m.</summary>
+    public static BitmapTexture Gravel => s_gravel ??= PaintGravel();
+
+    static BitmapTexture PaintGravel()
+    {
+        var c = new PixelCanvas(256, 256, new Color(0.66f, 0.6f, 0.5f));
+        c.Shade((x, y, col) =>
+        {
+            float stone = Noise.Cell(x / 3, y / 3, 23);
+            float fine = Noise.Cell(x, y, 29);
+            float k = 0.78f + stone * 0.34f + (fine - 0.5f) * 0.12f;
+            return new Color(col.r * k, col.g * k, col.b * k);
+        });
+        return c.ToTexture("Gravel");
     }
 }
