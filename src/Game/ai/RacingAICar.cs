@@ -219,6 +219,10 @@ public sealed class RacingAICar : Behaviour
     }
 
     /// <summary>The chase after a hard ram: <see cref="pissed"/> for <paramref name="rageTime"/> seconds.</summary>
+    DelayedCall? _calmDown;
+
+    void CalmDown() => pissed = false;
+
     public IEnumerator manageAnger(float rageTime)
     {
         pissed = true;
@@ -279,7 +283,12 @@ public sealed class RacingAICar : Behaviour
         if (collision.rigidbody is not { } other) return;
         if (other.GetComponent<VehicleControl>() is null || other.GetComponent<VehicleControlInput>() is null) return;
         var before = other.velocity + collision.impulse / MathF.Max(other.mass, 1e-3f);
-        if (before.Length() > 10f) StartCoroutine(manageAnger(angerTime));
+        if (before.Length() > 10f)
+        {
+            // As manageAnger does, with the routine reused.
+            pissed = true;
+            (_calmDown ??= new DelayedCall(this, angerTime, CalmDown)).Start(angerTime);
+        }
     }
 
     /// <summary>The player's vehicle, looked up again only when the one held is gone or hidden.</summary>

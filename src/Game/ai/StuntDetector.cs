@@ -53,8 +53,10 @@ public sealed class StuntDetector : Behaviour
     const float Leftover = 1e-4f;
 
     // One pending clear stands for all those asked for since: a drift or jump that goes on stops it, and of several the
-    // first to finish decides anyway; with nothing on screen a clear changes nothing. So a quiet step allocates nothing.
-    Coroutine? _driftClear, _jumpClear;
+    // first to finish decides anyway; with nothing on screen a clear changes nothing. So a quiet step allocates nothing,
+    // and the clears' routines (and a collision's end, started on every contact that ends) are reused.
+    bool _driftClearPending, _jumpClearPending;
+    DelayedCall? _driftClear, _jumpClear, _collisionEnd;
     string _shownDrift = "", _shownJump = "";
 
     protected override void Awake()
@@ -63,6 +65,9 @@ public sealed class StuntDetector : Behaviour
         rb = GetComponent<Rigidbody>();
         inspectedWheels = GetComponentsInChildren<WheelCollider>(true);
         isActive = true;
+        _driftClear = new DelayedCall(this, 2f, ClearDrift);
+        _jumpClear = new DelayedCall(this, 2f, ClearJump);
+        _collisionEnd = new DelayedCall(this, 2f, EndCollision);
     }
 
     protected override void Start()
@@ -88,7 +93,7 @@ public sealed class StuntDetector : Behaviour
     protected override void OnDisable()
     {
         // Hiding the car stops its routines: what they would have cleared is cleared now.
-        _driftClear = _jumpClear = null;
+        _driftClearPending = _jumpClearPending = false;
         attemptingDrift = attemptingJump = false;
         if (colliding) EndCollision();
     }
@@ -141,7 +146,11 @@ public sealed class StuntDetector : Behaviour
         }
         if (!drifting)
         {
-            if (attemptingDrift) _driftClear ??= StartCoroutine(ToggleAttemptDrift());
+            if (attemptingDrift && !_driftClearPending)
+            {
+                _driftClearPending = true;
+                _driftClear!.Start();
+            }
             return;
         }
         attemptingDrift = true;
@@ -170,7 +179,11 @@ public sealed class StuntDetector : Behaviour
         }
         if (!jumping)
         {
-            if (attemptingJump) _jumpClear ??= StartCoroutine(ToggleAttemptJump());
+            if (attemptingJump && !_jumpClearPending)
+            {
+                _jumpClearPending = true;
+                _jumpClear!.Start();
+            }
             totalScore += jumpScore;
             jumpScore = 0f;
             return;
@@ -191,19 +204,29 @@ public sealed class StuntDetector : Behaviour
             if (Vector3.Dot(collision.GetContact(i).normal, up) < 0.5f) colliding = true;
     }
 
-    protected override void OnCollisionExit(Collision collision) => StartCoroutine(ToggleCollision());
+    protected override void OnCollisionExit(Collision collision) => _collisionEnd?.Start();
 
     public IEnumerator ToggleAttemptDrift()
     {
         yield return new WaitForSeconds(2f);
-        _driftClear = null;
-        attemptingDrift = false;
+        ClearDrift();
     }
 
     public IEnumerator ToggleAttemptJump()
     {
         yield return new WaitForSeconds(2f);
-        _jumpClear = null;
+        ClearJump();
+    }
+
+    void ClearDrift()
+    {
+        _driftClearPending = false;
+        attemptingDrift = false;
+    }
+
+    void ClearJump()
+    {
+        _jumpClearPending = false;
         attemptingJump = false;
     }
 
@@ -225,16 +248,16 @@ public sealed class StuntDetector : Behaviour
 
     void StopDriftClear()
     {
-        if (_driftClear is null) return;
-        StopCoroutine(_driftClear);
-        _driftClear = null;
+        if (!_driftClearPending) return;
+        _driftClear!.Cancel();
+        _driftClearPending = false;
     }
 
     void StopJumpClear()
     {
-        if (_jumpClear is null) return;
-        StopCoroutine(_jumpClear);
-        _jumpClear = null;
+        if (!_jumpClearPending) return;
+        _jumpClear!.Cancel();
+        _jumpClearPending = false;
     }
 
     void SetLabel(string text, Color? color)

@@ -13,13 +13,14 @@ namespace BusGame.Racing;
 /// </summary>
 public sealed class RaceAutopilot : Behaviour, IDriver
 {
-    /// <summary>Sideways grip and braking it plans with, m/s².</summary>
-    public float grip = 3.4f, braking = 3.2f;
+    /// <summary>Sideways grip and braking it plans with, m/s². A bus on race tyres holds far more in a bend than
+    /// the opponents' node limits assume; a decent player uses it (the bus still tracks the line within a metre).</summary>
+    public float grip = 6f, braking = 3.6f;
 
     /// <summary>Wheelbase of the bus, metres (the steering's geometry).</summary>
     public float wheelbase = 6f;
 
-    public float topSpeed = 30f;
+    public float topSpeed = 40f;
 
     RaceCar? _me;
     CarController? _car;
@@ -28,6 +29,10 @@ public sealed class RaceAutopilot : Behaviour, IDriver
     /// <summary>Sideways offset from the centre-line it drives at (moved out to pass a slower bus), metres.</summary>
     float _offset, _wantOffset;
     float _follow = float.MaxValue;
+
+    /// <summary>Seconds pressing on at a standstill before it backs off, and for how long it reverses.</summary>
+    const float PinnedFor = 1.5f, ReverseFor = 2.5f;
+    float _pinnedFor, _reversing, _sideAfter;
 
     protected override void Start()
     {
@@ -57,14 +62,47 @@ public sealed class RaceAutopilot : Behaviour, IDriver
             return;
         }
         float s = _me.along;
+        if (BackUp(speed)) return;
         LookForTraffic(speed);
         _offset = Mathf.MoveTowards(_offset, _wantOffset, 2.5f * Time.fixedDeltaTime);
         _input.steer = Steer(line, s, speed);
         float target = MathF.Min(TargetSpeed(line, s, speed), _follow);
         float error = target - speed;
-        _input.throttle = error > 0f ? Mathf.Clamp01(0.3f + error * 0.4f) : 0f;
+        // Flat out until close to the target: a bus gathers speed slowly, so part throttle costs seconds a lap.
+        _input.throttle = error > 0f ? Mathf.Clamp01(0.6f + error) : 0f;
         _input.brake = error < -0.8f ? Mathf.Clamp01(-error * 0.25f) : 0f;
         _input.handbrake = 0f;
+    }
+
+    /// <summary>Pressing on flat out against a bus or a barrier: a player would select reverse, back off with the
+    /// wheel the other way, then go round on the other side; so does the autopilot (gear buttons and pedals).</summary>
+    bool BackUp(float speed)
+    {
+        var car = _car!;
+        if (_reversing > 0f)
+        {
+            _reversing -= Time.fixedDeltaTime;
+            if (car.targetGear >= 0) car.GearShiftDown();
+            if (_reversing > 0f)
+            {
+                _input = new DriverInput(car.targetGear < 0 ? 0.6f : 0f, 0f, -_input.steer);
+                return true;
+            }
+            _wantOffset = _offset = _sideAfter;
+        }
+        if (car.targetGear < 0)
+        {
+            // Stop, then first gear again.
+            _input = new DriverInput(0f, 1f, 0f);
+            if (MathF.Abs(speed) < 1f) car.GearShiftUp();
+            return true;
+        }
+        _pinnedFor = _input.throttle > 0.5f && speed < 1f ? _pinnedFor + Time.fixedDeltaTime : 0f;
+        if (_pinnedFor < PinnedFor) return false;
+        _pinnedFor = 0f;
+        _reversing = ReverseFor;
+        _sideAfter = _offset > 0.5f ? -3.3f : 3.3f;
+        return true;
     }
 
     float Steer(CourseLine line, float s, float speed)

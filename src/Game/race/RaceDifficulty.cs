@@ -8,8 +8,8 @@ public static class RaceDifficulty
 {
     public static (float pace, float power, float grip) Of(AiDifficulty d) => d switch
     {
-        AiDifficulty.Easy => (1f, 1.05f, 1.05f),
-        AiDifficulty.Meduim => (1.15f, 1.2f, 1.12f),
+        AiDifficulty.Easy => (0.9f, 0.92f, 0.95f),
+        AiDifficulty.Meduim => (1.1f, 1.12f, 1.08f),
         AiDifficulty.Hard => (1.25f, 1.3f, 1.2f),
         _ => (1f, 1f, 1f),
     };

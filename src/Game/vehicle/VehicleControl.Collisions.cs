@@ -38,7 +38,9 @@ public sealed partial class VehicleControl
             var t = sparkObject.transform;
             t.position = p.point;
             t.rotation = Transform.LookRotation(look, p.normal);
-            StartCoroutine(spark());
+            // As spark() does, with the routine reused: a crash can start several a step.
+            _spark?.Play();
+            (_sparkOff ??= new DelayedCall(this, 0.1f, StopSpark)).Start();
         }
     }
 
@@ -68,6 +70,10 @@ public sealed partial class VehicleControl
     {
         if (CrashEffects.useCollisionEffects && CrashEffects.collisionParticles is not null) _spark?.Stop();
     }
+
+    DelayedCall? _sparkOff;
+
+    void StopSpark() => _spark?.Stop();
 
     /// <summary>One short shower of sparks.</summary>
     public IEnumerator spark()

@@ -136,30 +136,74 @@ public sealed partial class VehicleControl
     int _shiftTarget = -1;
     WaitForSeconds? _shiftWait;
     static readonly WaitForSeconds s_flamesOut = new(0.1f);
+    // A field of cars changes gear many times a second: finished changes are run again rather than made anew.
+    readonly List<GearChange> _idleChanges = new();
 
     void StartShift(int gear)
     {
         _shiftTarget = gear;
-        StartCoroutine(ShiftToAppropriateGear(gear));
+        GearChange change;
+        if (_idleChanges.Count > 0)
+        {
+            change = _idleChanges[^1];
+            _idleChanges.RemoveAt(_idleChanges.Count - 1);
+            change.Begin(gear);
+        }
+        else change = new GearChange(this, gear, pooled: true);
+        StartCoroutineUnheld(change);
     }
 
     /// <summary>The gear change: flames at once, the new gear after <see cref="gearShiftDelay"/>, flames out 0.1 s later.</summary>
-    public IEnumerator ShiftToAppropriateGear(int gear)
+    public IEnumerator ShiftToAppropriateGear(int gear) => new GearChange(this, gear, pooled: false);
+
+    /// <summary>The steps of one gear change, as a routine that can be run again once it has finished.</summary>
+    sealed class GearChange(VehicleControl car, int gear, bool pooled) : IEnumerator
     {
-        Shifting = true;
-        if (!boosting && throttle > 0f && !emitted)
+        int _gear = gear, _state;
+
+        public object? Current { get; private set; }
+
+        public void Begin(int target)
         {
-            PlayEffects(EngineOptions.exhaustFlames);
-            emitted = true;
+            _gear = target;
+            _state = 0;
+            Current = null;
         }
-        // The waits are kept: a field of cars changes gear many times a second.
-        if (_shiftWait is null || _shiftWait.Seconds != gearShiftDelay) _shiftWait = new WaitForSeconds(gearShiftDelay);
-        yield return _shiftWait;
-        m_currentGear = Math.Clamp(gear, 0, Math.Max(0, Gears - 1));
-        Shifting = false;
-        yield return s_flamesOut;
-        StopEffects(EngineOptions.exhaustFlames);
-        emitted = false;
+
+        public bool MoveNext()
+        {
+            switch (_state)
+            {
+                case 0:
+                    car.Shifting = true;
+                    if (!car.boosting && car.throttle > 0f && !car.emitted)
+                    {
+                        PlayEffects(car.EngineOptions.exhaustFlames);
+                        car.emitted = true;
+                    }
+                    if (car._shiftWait is null || car._shiftWait.Seconds != car.gearShiftDelay) car._shiftWait = new WaitForSeconds(car.gearShiftDelay);
+                    Current = car._shiftWait;
+                    _state = 1;
+                    return true;
+                case 1:
+                    car.m_currentGear = Math.Clamp(_gear, 0, Math.Max(0, car.Gears - 1));
+                    car.Shifting = false;
+                    Current = s_flamesOut;
+                    _state = 2;
+                    return true;
+                case 2:
+                    StopEffects(car.EngineOptions.exhaustFlames);
+                    car.emitted = false;
+                    Current = null;
+                    _state = 3;
+                    if (pooled) car._idleChanges.Add(this);
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => Begin(_gear);
     }
 
     /// <summary>Foot brake, handbrake and the light drag brake of a released pedal.</summary>

@@ -86,7 +86,12 @@ public sealed class VehicleDamageController : Behaviour
             var toCentre = centre - c.point;
             float along = toCentre.LengthSquared() > 1e-10f ? Vector3.Dot(c.normal, Vector3.Normalize(toCentre)) : 0f;
             OnMeshForce(c.point, Mathf.Clamp01(force / 10000f * along / Strength));
-            if (engineSmoke is not null && force / 1000f >= Strength * 10f) StartCoroutine(smokeController(7f));
+            if (engineSmoke is not null && force / 1000f >= Strength * 10f)
+            {
+                // As smokeController(7) does, with the routine reused.
+                _smoke?.Play();
+                (_smokeOff ??= new DelayedCall(this, 7f, StopSmoke)).Start();
+            }
         }
     }
 
@@ -185,6 +190,10 @@ public sealed class VehicleDamageController : Behaviour
             if (worst > 1e-12f) Upload(mesh, verts);
         }
     }
+
+    DelayedCall? _smokeOff;
+
+    void StopSmoke() => _smoke?.Stop();
 
     /// <summary>Engine smoke for <paramref name="time"/> seconds.</summary>
     public IEnumerator smokeController(float time)

@@ -102,6 +102,21 @@ public abstract class Behaviour : Component
         return engine.Routines.Start(this, routine);
     }
 
+    /// <summary>Starts a routine with no handle to stop it by (it ends by itself, or with its object or
+    /// <see cref="StopAllCoroutines"/>). Its bookkeeping is reused, so a routine object that is itself reused (a timed
+    /// step started many times a second) starts without allocating.</summary>
+    public void StartCoroutineUnheld(IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        var engine = Engine.Require();
+        if (IsDestroyed || gameObject is not { activeInHierarchy: true })
+        {
+            Log.Warning($"Routine not started: '{name}' is inactive");
+            return;
+        }
+        engine.Routines.StartReusable(this, routine);
+    }
+
     /// <summary>Starts a routine by the name of a method of this behaviour that returns IEnumerator, with at most
     /// one argument (the vehicle's "ChangeGear" routine is started this way).</summary>
     public Coroutine StartCoroutine(string methodName, object? argument = null)

@@ -15,7 +15,22 @@ public sealed class Coroutine : YieldInstruction
     internal int ResumeAfterFrame;
     internal object? WaitObject;
 
+    /// <summary>Started without a handle for the caller: once done it goes back to the scheduler's pool.</summary>
+    internal bool Reusable;
+
     internal Coroutine(Behaviour owner) => Owner = owner;
+
+    /// <summary>A pooled routine taken for a new start.</summary>
+    internal void Revive(Behaviour owner)
+    {
+        Owner = owner;
+        IsDone = false;
+        MethodName = null;
+        Kind = WaitKind.NextFrame;
+        WakeAt = 0f;
+        ResumeAfterFrame = 0;
+        WaitObject = null;
+    }
 
     public bool IsRunning => !IsDone;
 

@@ -11,6 +11,7 @@ public sealed class RoutineScheduler
     readonly Engine _engine;
     readonly List<Coroutine> _live = new();
     readonly List<Coroutine> _snapshot = new();
+    readonly Stack<Coroutine> _pool = new();
 
     internal RoutineScheduler(Engine engine) => _engine = engine;
 
@@ -23,6 +24,21 @@ public sealed class RoutineScheduler
         _live.Add(c);
         Step(c);
         return c;
+    }
+
+    /// <summary>Starts a routine whose handle no one keeps; its bookkeeping is pooled and reused once it ends.</summary>
+    internal void StartReusable(Behaviour owner, IEnumerator routine)
+    {
+        Coroutine c;
+        if (_pool.Count > 0)
+        {
+            c = _pool.Pop();
+            c.Revive(owner);
+        }
+        else c = new Coroutine(owner) { Reusable = true };
+        c.Stack.Push(routine);
+        _live.Add(c);
+        Step(c);
     }
 
     internal void StopAll(Behaviour owner)
@@ -63,6 +79,9 @@ public sealed class RoutineScheduler
             };
             if (ready) Step(c);
         }
+        // Pooled only once out of the live list and this pass's snapshot, so a routine is never run twice.
+        foreach (var c in _live)
+            if (c.IsDone && c.Reusable) _pool.Push(c);
         _live.RemoveAll(static c => c.IsDone);
     }
 

@@ -100,3 +100,48 @@ public class CourseTests
         Assert.True(course.scenery.GetComponentsInChildren<BoxCollider>().Length > 500, "barriers");
     }
 }
+
+public class CourseBarrierMeshTests
+{
+    /// <summary>Winding as the mesh builder's own round solids have it: the sign of a face's normal (from its corners'
+    /// order) against its vertices' normals.</summary>
+    static IEnumerable<float> Facing(BusGame.Platform.Rendering.Mesh mesh, int submesh)
+    {
+        var v = mesh.vertices;
+        var n = mesh.normals;
+        var t = mesh.GetTriangles(submesh);
+        for (int i = 0; i < t.Length; i += 3)
+        {
+            var face = Vector3.Cross(v[t[i + 1]] - v[t[i]], v[t[i + 2]] - v[t[i]]);
+            yield return MathF.Sign(Vector3.Dot(face, n[t[i]] + n[t[i + 1]] + n[t[i + 2]]));
+        }
+    }
+
+    [Fact]
+    public void TyreStacksFaceOutwardsLikeTheBuildersCylindersAndAreClosedOnTop()
+    {
+        var spec = ShowcaseCircuit.Spec();
+        var cylinder = new BusGame.Content.MeshBuilder();
+        cylinder.Cylinder(Vector3.Zero, 0.36f, 0.8f, 8, true, false);
+        float outward = Facing(cylinder.ToMesh("c"), 0).Distinct().Single();
+
+        using var f = new EngineFixture(_ => CourseBuilder.Build(spec));
+        f.Frame(0.02f);
+        int tyreRuns = 0;
+        foreach (var r in EngineObject.FindObjectsOfType<BusGame.Platform.Rendering.MeshRenderer>())
+        {
+            if (!r.gameObject.name.StartsWith("Barrier ", StringComparison.Ordinal)) continue;
+            var mesh = r.GetComponent<BusGame.Platform.Rendering.MeshFilter>()!.sharedMesh!;
+            if (mesh.subMeshCount < 4 || mesh.GetTriangles(3).Length == 0) continue;
+            tyreRuns++;
+            Assert.All(Facing(mesh, 3), s => Assert.Equal(outward, s));
+            // Each stack has its top.
+            var n = mesh.normals;
+            var t = mesh.GetTriangles(3);
+            int up = 0;
+            for (int i = 0; i < t.Length; i += 3) if (n[t[i]].Y > 0.99f) up++;
+            Assert.True(up > 0 && t.Length / 3 > up);
+        }
+        Assert.Equal(spec.barriers.Count(b => b.kind == BarrierKind.Tyres), tyreRuns);
+    }
+}

@@ -22,6 +22,9 @@ public class ShowcaseSceneTests
         return f;
     }
 
+    static int GroundQueue() => EngineObject.FindObjectsOfType<BusGame.Platform.Rendering.MeshRenderer>()
+        .SelectMany(r => r.sharedMaterials).First(m => m?.name == "Ground Grass")!.renderQueue;
+
     [Fact]
     public void TheShowcaseStartsAtTheOverviewWithTheOpponentsOutAndPicksOneCarAtATime()
     {
@@ -37,9 +40,13 @@ public class ShowcaseSceneTests
         Assert.Equal(5, s.droneControls.Length);
         Assert.All(s.DroneCars, t => Assert.True(t.gameObject.activeSelf));
         Assert.False(s.chaserContainer!.activeSelf);
+        // From the overview's distance the ground must be drawn before the road (else it shows through in stripes);
+        // behind a car, after everything standing on it.
+        Assert.Equal(2000, GroundQueue());
 
         s.SpawnMuscle();
         f.Frame(0.02f);
+        Assert.True(GroundQueue() > 2000 && GroundQueue() < 2500);
         Assert.Same(s.Muscle, GameObject.FindWithTag("Player"));
         Assert.True(s.playerCam.activeSelf && !s.levelViewCam.activeSelf && s.stuntTextSetup.activeSelf && s.Tachometer!.activeSelf);
         Assert.False(s.mobileInputObj!.activeSelf);
@@ -54,6 +61,7 @@ public class ShowcaseSceneTests
         Assert.All(cars, c => Assert.False(c.gameObject.activeSelf));
         Assert.True(s.levelViewCam.activeSelf && s.levelViewCam.GetComponent<BusGame.Platform.Rendering.Camera>()!.enabled);
         Assert.False(s.playerCam.activeSelf || s.stuntTextSetup.activeSelf);
+        Assert.Equal(2000, GroundQueue());
 
         s.isMobileInput = true;
         s.SpawnBuggy();

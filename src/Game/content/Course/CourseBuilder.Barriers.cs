@@ -60,8 +60,8 @@ public static partial class CourseBuilder
                     for (int t = 0; t < stacks; t++)
                     {
                         float f = (t + 0.5f) / stacks;
-                        var at = Vector3.Lerp(a, c, f) + Vector3.Lerp(r0, r1, f) * 0.36f;
-                        b.Cylinder(at, 0.36f, height, 8, true, false);
+                        var away = Vector3.Lerp(r0, r1, f);
+                        TyreStack(b, Vector3.Lerp(a, c, f) + away * 0.36f, away, 0.36f, height);
                     }
                     break;
                 case BarrierKind.Armco:
@@ -74,6 +74,43 @@ public static partial class CourseBuilder
         }
         MeshRenderer.AddTo(go, b.ToMesh($"{spec.name} Barrier {index}"),
             CourseMaterials.BarrierRed, CourseMaterials.KerbWhite, CourseMaterials.Concrete, CourseMaterials.Tyre, CourseMaterials.Steel);
+    }
+
+    // A tyre stack's ring, in turns from the side facing the road: the road-facing half as finely as an eight-sided
+    // stack, the half against the wall (seen only from behind) in two faces.
+    static readonly float[] s_tyreRing = [-0.25f, -0.125f, 0f, 0.125f, 0.25f, 0.5f, 0.75f];
+
+    /// <summary>One stack of tyres standing at <paramref name="centre"/>, <paramref name="away"/> pointing from the
+    /// road: its side and top, no bottom (it stands on the ground).</summary>
+    static void TyreStack(MeshBuilder b, Vector3 centre, Vector3 away, float radius, float height)
+    {
+        // Angles as the builder's round solids count them: direction (cos a, 0, -sin a).
+        float facing = MathF.Atan2(away.Z, -away.X);
+        var up = new Vector3(0f, height, 0f);
+        float circumference = MathF.Tau * radius;
+        int start = b.vertexCount;
+        foreach (float turn in s_tyreRing)
+        {
+            float a = facing + turn * MathF.Tau;
+            var dir = new Vector3(MathF.Cos(a), 0f, -MathF.Sin(a));
+            float u = (turn + 0.25f) * circumference * b.uvScale;
+            b.Vertex(centre + dir * radius, dir, new Vector2(u, 0f));
+            b.Vertex(centre + dir * radius + up, dir, new Vector2(u, height * b.uvScale));
+        }
+        for (int s = 0; s + 1 < s_tyreRing.Length; s++)
+        {
+            int i = start + s * 2;
+            b.Triangle(i, i + 3, i + 1);
+            b.Triangle(i, i + 2, i + 3);
+        }
+        int top = b.vertexCount;
+        for (int s = 0; s + 1 < s_tyreRing.Length; s++)
+        {
+            float a = facing + s_tyreRing[s] * MathF.Tau;
+            var dir = new Vector3(MathF.Cos(a), 0f, -MathF.Sin(a));
+            b.Vertex(centre + dir * radius + up, Vector3.UnitY, new Vector2(0.5f + dir.X * 0.5f, 0.5f - dir.Z * 0.5f));
+        }
+        for (int s = 1; s + 1 < s_tyreRing.Length - 1; s++) b.Triangle(top, top + s, top + s + 1);
     }
 
     /// <summary>One concrete block from <paramref name="a"/> to <paramref name="c"/> (its road-side foot), leaning

@@ -60,8 +60,26 @@ public static class ShowcaseScenery
         go.AddComponent<BoxCollider>().size = new Vector3(size, 1f, size);
         var b = new MeshBuilder { uvScale = 1f };
         b.Plane(new Vector3(0f, 0.5f, 0f), size, size, 40, 40);
-        var r = MeshRenderer.AddTo(go, b.ToMesh("Showcase Ground"), CourseMaterials.Grass);
+        var r = MeshRenderer.AddTo(go, b.ToMesh("Showcase Ground"), GroundMaterial);
         r.castShadows = false;
+    }
+
+    static Material? s_ground;
+    const int GroundLast = 2450;
+
+    /// <summary>The grass of the ground, drawn after the rest of the solid world: it lies under the road, verges,
+    /// gravel and everything standing on it, so drawn last only the pixels nothing covers are shaded (drawn first, as
+    /// the nearest thing to any camera, every pixel of it was shaded and then painted over).</summary>
+    static Material GroundMaterial => s_ground ??= new Material(CourseMaterials.Grass) { name = "Ground Grass", renderQueue = GroundLast };
+
+    /// <summary>On a camera that looks from far off (the overview): while it is on, the ground is drawn first again.
+    /// From a kilometre away the road's few centimetres above the ground are below the depth buffer's step, and
+    /// drawn after the road the ground would show through it in stripes.</summary>
+    public sealed class GroundFirstWhileOn : Behaviour
+    {
+        protected override void OnEnable() => GroundMaterial.renderQueue = -1;
+
+        protected override void OnDisable() => GroundMaterial.renderQueue = GroundLast;
     }
 
     /// <summary>The middle of the course's bounding box, on the ground.</summary>

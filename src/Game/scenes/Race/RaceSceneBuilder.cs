@@ -247,9 +247,11 @@ public sealed class RaceSceneBuilder(string sceneName) : ISceneBuilder
         var line = course.line;
         float s0 = course.spec.startLine;
         float back = s0 - 10f - (cars - 1) * GridGap;
-        var front = Cam("Grid Camera Front", line.At(s0 + 14f, 0f, 9f), line.At(s0 - 10f - (cars - 1) * GridGap * 0.5f, 0f, 1f));
+        // Both stay over the road: beside it stand the tracks' buildings, cranes and hillsides. The front one is low
+        // enough to look under the start gantry's beam.
+        var front = Cam("Grid Camera Front", line.At(s0 + 8f, 0f, 5f), line.At(s0 - 10f - (cars - 1) * GridGap * 0.5f, 0f, 1f));
         float mid = (s0 + back) / 2f;
-        var side = Cam("Grid Camera Side", line.At(mid + 14f, course.spec.halfWidth + 24f, 7f), line.At(mid - 2f, 0f, 1.5f));
+        var side = Cam("Grid Camera Side", line.At(mid + 20f, course.spec.halfWidth + 1.5f, 11f), line.At(mid - 4f, 0f, 1.5f));
         var anim = new GameObject("Camera Animation").AddComponent<CameraAnimation>();
         anim.cameraObj = chase;
         anim.cameras = [front, side, chase];

@@ -120,6 +120,7 @@ public sealed class ShowcaseSceneBuilder : ISceneBuilder
         var overview = new GameObject("Overview Camera");
         overview.AddComponent<Camera>().farClipPlane = 1600f;
         overview.AddComponent<AudioListener>();
+        overview.AddComponent<ShowcaseScenery.GroundFirstWhileOn>();
         var orbit = overview.AddComponent<OverviewCamera>();
         orbit.target = ShowcaseScenery.Centre(course.line);
         spawner.levelViewCam = overview;
