@@ -1,5 +1,6 @@
 using System.Collections;
 using BusGame.Platform;
+using BusGame.Platform.Rendering;
 using BusGame.Platform.Storage;
 using BusGame.Platform.UI;
 
@@ -11,15 +12,22 @@ public sealed class Splash : Behaviour
     public Image FillBar = null!;
     public Text progressText = null!;
 
+    // Compile time a frame while the splash shows every shader the game draws with (the menu and the levels then
+    // start without a hitch); the splash itself is drawn first, so the window is never left black.
+    const double WarmUpSlice = 30;
+
     protected override void Start()
     {
         Prefs.SetInt("IsSplash", 1);
+        if (RenderSystem.Instance is { } rs) rs.WarmUpOnSceneLoad = false;
         StartCoroutine(LoadScene(SceneNames.Menu));
     }
 
     IEnumerator LoadScene(string scene)
     {
         yield return null;
+        while (!Shader.WarmupAllShaders(WarmUpSlice)) yield return null;
+        if (RenderSystem.Instance is { } rs) rs.WarmUpOnSceneLoad = true;
         var load = SceneManager.LoadSceneAsync(scene);
         load.allowSceneActivation = false;
         progressText.text = "00%";

@@ -14,10 +14,20 @@ public sealed class FrameTimeProbe : Behaviour
     public int warmupFrames = 30;
     public string label = "Benchmark";
 
+    /// <summary>Frames later than this after the probe starts count as play, where no compile may show.</summary>
+    public float settleSeconds = 1f;
+
     readonly List<double> _ms = new(4096);
     readonly FrameStageTotals _stages = new();
-    long _last;
+    long _last, _first;
     int _frames;
+
+    // Over the frames after the first second: the worst, how many went over 50 ms, GPU programs compiled, and the
+    // work drawn (summed for a mean).
+    double _lateWorst;
+    int _lateOver50, _lateCompiles;
+    double _lateCompileMs;
+    long _draws, _triangles;
 
     // Processor time of the whole process over the measured frames: the work a frame costs, which a busy shared
     // machine stretches less than the wall time (a software rasteriser's threads included).
@@ -38,8 +48,26 @@ public sealed class FrameTimeProbe : Behaviour
     protected override void Update()
     {
         long now = Stopwatch.GetTimestamp();
+        if (_first == 0) _first = now;
+        if (_last != 0 && (now - _first) > settleSeconds * Stopwatch.Frequency)
+        {
+            double ms = (now - _last) * 1000.0 / Stopwatch.Frequency;
+            _lateWorst = Math.Max(_lateWorst, ms);
+            if (ms > 50) _lateOver50++;
+            // The frame just measured is the renderer's last one.
+            if (RenderSystem.Instance is { } r)
+            {
+                _lateCompiles += r.LastFrame.ProgramsCompiled;
+                _lateCompileMs += r.LastFrame.CompileMilliseconds;
+            }
+        }
         if (_last != 0 && ++_frames > warmupFrames)
         {
+            if (RenderSystem.Instance is { } r)
+            {
+                _draws += r.LastFrame.DrawCalls;
+                _triangles += r.LastFrame.Triangles;
+            }
             if (_ms.Count == 0)
             {
                 _self.Refresh();
@@ -57,6 +85,7 @@ public sealed class FrameTimeProbe : Behaviour
         Application.targetFrameRate = _savedFrameRate;
         Log.Info(Report());
         if (_stages.Frames > 0) Log.Info($"{label}: {StageReport()}");
+        Log.Info(LateReport());
     }
 
     /// <summary>The mean time of each stage of the engine's frame over the measured frames.</summary>
@@ -82,6 +111,12 @@ public sealed class FrameTimeProbe : Behaviour
         _self.Refresh();
         double cpu = (_self.TotalProcessorTime - _cpuStart).TotalMilliseconds / Math.Max(1, sorted.Length);
         return $"{label}: {sorted.Length} frames at {Screen.width} x {Screen.height}, quality {QualitySettings.GetQualityLevel()}: " +
-               $"mean {mean:0.00} ms ({1000.0 / mean:0} fps), 99th percentile {p99:0.00} ms, worst {max:0.00} ms, processor {cpu:0.0} ms a frame{gpu}";
+               $"mean {mean:0.00} ms ({1000.0 / mean:0} fps), 99th percentile {p99:0.00} ms, worst {max:0.00} ms, processor {cpu:0.0} ms a frame; " +
+               $"a frame draws {_draws / sorted.Length} times, {_triangles / sorted.Length} triangles on average{gpu}";
     }
+
+    /// <summary>What the frames after the first second met: compiles there are hitches a player sees.</summary>
+    public string LateReport()
+        => $"{label}: after the first {settleSeconds:0.#} s: worst frame {_lateWorst:0.0} ms, {_lateOver50} frames over 50 ms, " +
+           $"{_lateCompiles} shader programs compiled ({_lateCompileMs:0} ms)";
 }

@@ -28,6 +28,10 @@ namespace BusGame.Dev;
 /// <item>pause, settings: the pause panel, or the settings screen over it.</item>
 /// <item>probe: the benchmark scene's frame-time print (mean, 99th percentile, worst, what was drawn) when the level
 /// ends, with the frame cap lifted.</item>
+/// <item>quitN: the game quits N seconds of level time after the start (a fixed stretch for frame-time runs).</item>
+/// <item>nowarm: shaders compile when a draw first needs them instead of before the first frame (to measure the
+/// hitches the warm-up removes).</item>
+/// <item>nominimap: the minimap camera stops drawing (its last picture stays), to measure what it costs.</item>
 /// </list>
 /// Unknown words are logged and ignored.
 /// </summary>
@@ -111,6 +115,19 @@ public sealed class GamePlayDebugStart : Behaviour
             else if (w == "probe")
             {
                 if (GetComponent<FrameTimeProbe>() is null) gameObject.AddComponent<FrameTimeProbe>().label = "GamePlay";
+            }
+            else if (w.StartsWith("quit", StringComparison.Ordinal) && w.Length > 4
+                     && float.TryParse(w.AsSpan(4), NumberStyles.Float, CultureInfo.InvariantCulture, out float seconds) && seconds > 0)
+            {
+                Invoke(Application.Quit, seconds);
+            }
+            else if (w == "nowarm")
+            {
+                if (BusGame.Platform.Rendering.RenderSystem.Instance is { } rs) rs.WarmUpOnSceneLoad = false;
+            }
+            else if (w == "nominimap")
+            {
+                FindObjectOfType<Minimap>()?.gameObject.SetActive(false);
             }
             else if (w == "result")
             {

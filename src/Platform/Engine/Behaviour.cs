@@ -54,7 +54,16 @@ public abstract class Behaviour : Component
     internal void InvokeFixedUpdate() => Guard(_fixedUpdate ??= FixedUpdate, "FixedUpdate");
     internal void InvokeUpdate() => Guard(_update ??= Update, "Update");
     internal void InvokeLateUpdate() => Guard(_lateUpdate ??= LateUpdate, "LateUpdate");
-    internal void InvokeBecameVisible(bool visible) => Guard(visible ? OnBecameVisible : OnBecameInvisible, "OnBecameVisible");
+    // Called directly: a method group picked by the condition would be a new delegate at every change of view.
+    internal void InvokeBecameVisible(bool visible)
+    {
+        try
+        {
+            if (visible) OnBecameVisible();
+            else OnBecameInvisible();
+        }
+        catch (Exception e) { Log.Exception(e, $"{GetType().Name}.OnBecameVisible on '{name}'"); }
+    }
 
     internal void InvokeTrigger(Physics.PairPhase phase, Collider other)
     {
@@ -152,6 +161,8 @@ public abstract class Behaviour : Component
     Action NamedAction(string methodName)
     {
         var m = FindMethod(methodName, 0) ?? throw new MissingMethodException(GetType().Name, methodName);
+        // Bound once, so a repeating call costs no reflection (and no garbage) at each beat.
+        if (m.ReturnType == typeof(void)) return m.CreateDelegate<Action>(this);
         return () => m.Invoke(this, null);
     }
 

@@ -106,31 +106,49 @@ public sealed class World
     }
 
     /// <summary>Recomputes the active state of an object's subtree after SetActive or a re-parent.</summary>
+    // Reused so that switching an object on or off allocates nothing; a nested switch (an OnEnable that switches
+    // another object) takes lists of its own.
+    readonly Stack<List<GameObject>> _changedLists = new();
+    readonly Stack<List<Component>> _componentLists = new();
+
     internal void RefreshActive(GameObject go)
     {
-        var changed = new List<GameObject>();
-        Propagate(go, changed);
-        if (changed.Count == 0) return;
-        foreach (var o in changed)
+        var changed = _changedLists.Count > 0 ? _changedLists.Pop() : new List<GameObject>();
+        var comps = _componentLists.Count > 0 ? _componentLists.Pop() : new List<Component>();
+        try
         {
-            if (o.ActiveInHierarchyCache)
+            Propagate(go, changed);
+            foreach (var o in changed)
             {
-                foreach (var c in o.Components.ToArray())
-                    if (!c.IsDestroyed) Activate(c);
-            }
-            else
-            {
-                foreach (var c in o.Components.ToArray())
+                // A copy: a hook may add or remove components of its own object.
+                comps.Clear();
+                comps.AddRange(o.Components);
+                if (o.ActiveInHierarchyCache)
                 {
-                    if (c.IsDestroyed) continue;
-                    if (c.EnableCalled)
+                    foreach (var c in comps)
+                        if (!c.IsDestroyed) Activate(c);
+                }
+                else
+                {
+                    foreach (var c in comps)
                     {
-                        c.InvokeOnDisable();
-                        if (c is Behaviour b) RemoveHooks(b);
+                        if (c.IsDestroyed) continue;
+                        if (c.EnableCalled)
+                        {
+                            c.InvokeOnDisable();
+                            if (c is Behaviour b) RemoveHooks(b);
+                        }
+                        if (c is Behaviour beh) _engine.Routines.StopAll(beh);
                     }
-                    if (c is Behaviour beh) _engine.Routines.StopAll(beh);
                 }
             }
+        }
+        finally
+        {
+            changed.Clear();
+            comps.Clear();
+            _changedLists.Push(changed);
+            _componentLists.Push(comps);
         }
     }
 

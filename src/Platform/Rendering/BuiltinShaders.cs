@@ -306,6 +306,13 @@ internal static class BuiltinShaders
 
     static readonly Vector4 One = Vector4.One;
 
+    /// <summary>The names <see cref="Create"/> knows (aliases of one program left out).</summary>
+    public static readonly string[] Names =
+    [
+        "Standard", "Unlit/Color", "Unlit/Texture", "Unlit/Transparent", "Particles/Alpha Blended",
+        "Particles/Standard Unlit", "Particles/Additive", "Hidden/Blit", "Hidden/ShadowCaster", "Hidden/InternalError",
+    ];
+
     /// <summary>Makes a built-in shader the first time its name is asked for.</summary>
     public static Shader? Create(string name)
     {

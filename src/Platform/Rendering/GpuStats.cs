@@ -11,10 +11,15 @@ public sealed class GpuStats
     public int TargetSwitches;
     public int MeshUploads;
     public int TextureUploads;
+    /// <summary>GPU programs compiled this frame (a shader variant met for the first time), and the time that took
+    /// with their first draws (where a driver may finish them).</summary>
+    public int ProgramsCompiled;
+    public double CompileMilliseconds;
 
     public void Reset()
     {
-        DrawCalls = InstancedDrawCalls = Instances = Triangles = FullScreenPasses = TargetSwitches = MeshUploads = TextureUploads = 0;
+        DrawCalls = InstancedDrawCalls = Instances = Triangles = FullScreenPasses = TargetSwitches = MeshUploads = TextureUploads = ProgramsCompiled = 0;
+        CompileMilliseconds = 0;
     }
 
     public void CopyTo(GpuStats other)
@@ -22,6 +27,7 @@ public sealed class GpuStats
         other.DrawCalls = DrawCalls; other.InstancedDrawCalls = InstancedDrawCalls; other.Instances = Instances;
         other.Triangles = Triangles; other.FullScreenPasses = FullScreenPasses; other.TargetSwitches = TargetSwitches;
         other.MeshUploads = MeshUploads; other.TextureUploads = TextureUploads;
+        other.ProgramsCompiled = ProgramsCompiled; other.CompileMilliseconds = CompileMilliseconds;
     }
 
     public override string ToString()

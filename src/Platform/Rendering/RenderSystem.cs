@@ -61,7 +61,36 @@ public sealed class RenderSystem : IEngineModule, IDrawLayer, IDisposable
         engine.RegisterService(this);
         engine.AddDrawLayer(this);
         engine.AddDrawLayer(_overlay);
+        engine.Scenes.SceneLoaded += _ => _warmUpPending = true;
     }
+
+    /// <summary>Off, shaders compile when a draw first needs them (to measure what the warm-up saves).</summary>
+    public bool WarmUpOnSceneLoad { get; set; } = true;
+
+    bool _warmUpPending = true;
+    int _warmedShaders;
+
+    /// <summary>Compiles what <see cref="Shader.WarmupAllShaders()"/> promises, for up to <paramref name="budgetMs"/>;
+    /// true once nothing is left. Logs the cost when the last one is done.</summary>
+    internal bool WarmUpShaders(double budgetMs = double.PositiveInfinity)
+    {
+        foreach (var name in BuiltinShaders.Names) Shader.Find(name);
+        var shaders = Shader.Registered();
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        _warmedPrograms += _gpu.WarmUp(shaders, budgetMs, out bool done);
+        _warmMs += System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        if (!done) return false;
+        _warmUpPending = false;
+        _warmedShaders = shaders.Length;
+        if (_warmedPrograms > 0)
+            Log.Info($"Shaders ready: {_warmedPrograms} programs of {shaders.Length} shaders compiled and drawn once in {_warmMs:0} ms");
+        _warmedPrograms = 0;
+        _warmMs = 0;
+        return true;
+    }
+
+    int _warmedPrograms;
+    double _warmMs;
 
     /// <summary>Swaps in another device (tests use a null device with a journal).</summary>
     internal void UseDevice(IGpu gpu)
@@ -75,6 +104,9 @@ public sealed class RenderSystem : IEngineModule, IDrawLayer, IDisposable
     {
         if (_pipeline is null) return;
         float dt = _engine is null ? 0f : _engine.Clock.DeltaTime;
+        // Before a new scene's first frame (its loading screen is still what shows), and whenever a shader has been
+        // made since (a behaviour's own, on its first use).
+        if (WarmUpOnSceneLoad && (_warmUpPending || Shader.RegisteredCount != _warmedShaders)) WarmUpShaders();
         _pipeline.RenderFrame(dt);
         _gpu.Stats.CopyTo(LastFrame);
         QueuedMeshes.Clear();

@@ -77,6 +77,28 @@ public sealed class Shader
         return BuiltinShaders.Create(shaderName);
     }
 
+    /// <summary>Every shader made so far, built-ins and the game's own.</summary>
+    internal static Shader[] Registered()
+    {
+        lock (s_lock) return s_registry.Values.ToArray();
+    }
+
+    internal static int RegisteredCount
+    {
+        get { lock (s_lock) return s_registry.Count; }
+    }
+
+    /// <summary>Compiles every pass and variant of every shader made so far, so that none compiles in the middle of
+    /// play when a draw first needs it (night windows switching on, the first shadowed frame, a first instanced
+    /// draw). The renderer does this by itself before the first frame of each scene (unless
+    /// <see cref="RenderSystem.WarmUpOnSceneLoad"/> is off) and when a shader has been made since.</summary>
+    public static void WarmupAllShaders() => RenderSystem.Instance?.WarmUpShaders();
+
+    /// <summary>As <see cref="WarmupAllShaders()"/>, a part at a time: compiles for about
+    /// <paramref name="milliseconds"/> (at least one program) and says whether all are done, so that a loading screen
+    /// keeps moving while it runs.</summary>
+    public static bool WarmupAllShaders(double milliseconds) => RenderSystem.Instance?.WarmUpShaders(milliseconds) ?? true;
+
     /// <summary>The process-wide number of a property name.</summary>
     public static int PropertyToID(string propertyName)
     {

@@ -23,6 +23,9 @@ internal sealed class ShaderVariants
         _defines = new string?[1 << keywords.Length];
     }
 
+    /// <summary>How many programs the switches make (every combination).</summary>
+    public int Count => _defines.Length;
+
     public int Select(Material material, PropertyTable? overrides) => _select(material, overrides) & (_defines.Length - 1);
 
     /// <summary>The #define lines of a variant.</summary>

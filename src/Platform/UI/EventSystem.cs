@@ -148,11 +148,15 @@ public sealed class EventSystem : IEngineModule, IDisposable
         if (Input.GetMouseButtonUp(0)) Release(hover);
 
         var wheel = Input.mouseScrollDelta;
-        if (wheel != Vector2.Zero && hover is not null)
-        {
-            e.scrollDelta = wheel;
-            if (UiRaycaster.HandlerOf<IScrollHandler>(hover) is { } sh) Guard(() => sh.OnScroll(e));
-        }
+        if (wheel != Vector2.Zero && hover is not null) Scroll(hover, wheel);
+    }
+
+    // Apart from the frame's pointer pass: the lambda's captures would otherwise be allocated on every frame.
+    void Scroll(GameObject hover, Vector2 wheel)
+    {
+        var e = _pointer;
+        e.scrollDelta = wheel;
+        if (UiRaycaster.HandlerOf<IScrollHandler>(hover) is { } sh) Guard(() => sh.OnScroll(e));
     }
 
     CursorShape _cursor;

@@ -140,4 +140,45 @@ public class FrameOrderTests
         f.Frame();
         Assert.Equal(1, p.Starts);
     }
+
+    // Switching an object on or off reuses its work lists; a hook that switches another object (with children of
+    // its own) while the first switch is still walking its objects must not disturb it.
+    sealed class Switcher : Behaviour
+    {
+        public GameObject? Other;
+        protected override void OnEnable() => Other?.SetActive(!Other.activeSelf);
+        protected override void OnDisable() => Other?.SetActive(!Other.activeSelf);
+    }
+
+    [Fact]
+    public void AHookThatSwitchesAnotherObjectLeavesTheOuterSwitchWhole()
+    {
+        Recorder? a = null, a2 = null, child = null, b = null, bChild = null;
+        Switcher? s = null;
+        GameObject? other = null;
+        using var f = new EngineFixture(_ =>
+        {
+            var outer = new GameObject("outer");
+            s = outer.AddComponent<Switcher>();
+            a = outer.AddComponent<Recorder>();
+            a2 = outer.AddComponent<Recorder>();
+            var c = new GameObject("child");
+            c.transform.SetParent(outer.transform);
+            child = c.AddComponent<Recorder>();
+            other = new GameObject("other");
+            b = other.AddComponent<Recorder>();
+            var oc = new GameObject("other child");
+            oc.transform.SetParent(other.transform);
+            bChild = oc.AddComponent<Recorder>();
+        });
+        f.Frame();
+        s!.Other = other;
+        foreach (var r in new[] { a!, a2!, child!, b!, bChild! }) r.Calls.Clear();
+
+        s.gameObject.SetActive(false); // turns "other" off from inside OnDisable
+        s.gameObject.SetActive(true); // and on again from inside OnEnable
+        foreach (var r in new[] { a!, a2!, child!, b!, bChild! })
+            Assert.Equal(["OnDisable", "OnEnable"], r.Calls);
+        Assert.True(b!.gameObject.activeInHierarchy && bChild!.gameObject.activeInHierarchy);
+    }
 }

@@ -23,6 +23,8 @@ public sealed class WindowRenderTests : IDisposable
             wrapper: XvfbFactAttribute.XvfbRun, wrapperArgs: ["-a", "-s", "-screen 0 1280x720x24"]);
         Assert.True(p.WaitForExit(TimeSpan.FromSeconds(120)) == 0, p.Output);
         Assert.DoesNotContain("[ERROR]", p.Output);
+        // Every variant of every shader compiled on a real GL before the first frame (a failure would be an error).
+        Assert.Contains("Shaders ready:", p.Output);
         var img = Raylib.LoadImage(shot);
         try
         {

@@ -142,7 +142,7 @@ public sealed class RouteGuide : Behaviour
         if (!on) return;
         turnLeftIcon?.SetActive(turnSide < 0);
         turnRightIcon?.SetActive(turnSide > 0);
-        if (turnText is not null) turnText.text = (turnSide > 0 ? "TURN RIGHT   " : "TURN LEFT   ") + (metres < 10 ? "NOW" : DistanceText(metres));
+        if (turnText is not null) turnText.text = TurnText(turnSide > 0, metres);
     }
 
     // Where the bus is along the route: searched near where it was, and over the whole line when it is not found
@@ -226,10 +226,28 @@ public sealed class RouteGuide : Behaviour
         return (int)(MathF.Round(m / step) * step);
     }
 
+    // The read-outs change as the bus drives; each text is made once (a route has a few thousand at most).
+    static readonly Dictionary<int, string> s_distanceTexts = new(), s_turnTexts = new();
+
     /// <summary>"240 m", or "1.2 km" from a kilometre on.</summary>
-    public static string DistanceText(int metres) => metres < 1000
-        ? metres.ToString(CultureInfo.InvariantCulture) + " m"
-        : (metres / 1000f).ToString("0.0", CultureInfo.InvariantCulture) + " km";
+    public static string DistanceText(int metres)
+    {
+        if (s_distanceTexts.TryGetValue(metres, out var text)) return text;
+        text = metres < 1000
+            ? metres.ToString(CultureInfo.InvariantCulture) + " m"
+            : (metres / 1000f).ToString("0.0", CultureInfo.InvariantCulture) + " km";
+        s_distanceTexts[metres] = text;
+        return text;
+    }
+
+    static string TurnText(bool right, int metres)
+    {
+        int key = metres * 2 + (right ? 1 : 0);
+        if (s_turnTexts.TryGetValue(key, out var text)) return text;
+        text = (right ? "TURN RIGHT   " : "TURN LEFT   ") + (metres < 10 ? "NOW" : DistanceText(metres));
+        s_turnTexts[key] = text;
+        return text;
+    }
 
     void ShowNotice(GuideNotice what, string town)
     {

@@ -12,6 +12,11 @@ namespace BusGame.Content.Level;
 /// meshes are gathered into static batches by map cell; the trees share a few meshes and are drawn in groups.</summary>
 public static class RouteScenery
 {
+    /// <summary>The side of a batch cell of the level's still scenery, in metres. 80 m rather than 160: more of
+    /// the level is culled by the view and each cell is lit by fewer street lamps, which the rasteriser gains more
+    /// from than the third more draws cost the CPU.</summary>
+    public const float BatchCell = 80f;
+
     /// <summary>The buildings, and the still scenery gathered in <paramref name="scenery"/>, merged by cell.</summary>
     public static void Buildings(RouteLayout layout, Transform parent, CellBuilder? scenery = null)
     {
@@ -37,7 +42,7 @@ public static class RouteScenery
             box.size = size;
             box.center = new Vector3(0, size.Y / 2f, 0);
         }
-        StaticBatching.Combine(root, 160f);
+        StaticBatching.Combine(root, BatchCell);
     }
 
     static Kit.BuildingKind KindOf(BuildingLot lot) => lot.Kind switch

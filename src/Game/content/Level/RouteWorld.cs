@@ -52,7 +52,7 @@ public static class RouteWorld
         foreach (var p in layout.Props)
             if (p.Kind == PropKind.LampPost) StreetLampProp.Build(p, props);
         // The ground, roads and pads never move: one batch per cell of the map.
-        StaticBatching.Combine(surfaces.gameObject, 160f);
+        StaticBatching.Combine(surfaces.gameObject, RouteScenery.BatchCell);
         return env;
     }
 

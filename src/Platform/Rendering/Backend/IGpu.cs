@@ -61,6 +61,11 @@ internal interface IGpu : IDisposable
     /// all. A light that cannot reach a draw is dropped from its program's list rather than tested on every pixel.</summary>
     void SetLightMask(int mask);
 
+    /// <summary>Compiles every program the shaders can be drawn with (each pass and variant, instanced where the
+    /// pass draws meshes) that is not compiled yet, until <paramref name="budgetMs"/> has passed (at least one
+    /// each call); returns how many were compiled, <paramref name="done"/> when none is left.</summary>
+    int WarmUp(IReadOnlyList<Shader> shaders, double budgetMs, out bool done);
+
     /// <summary>Hands what was recorded so far to the GPU.</summary>
     void Flush();
 }

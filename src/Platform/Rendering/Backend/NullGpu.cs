@@ -20,6 +20,18 @@ internal sealed class NullGpu : IGpu
     public Matrix4x4 Projection { get; private set; } = Matrix4x4.Identity;
 
     public void BeginFrame() => Stats.Reset();
+
+    /// <summary>Nothing to compile; with a journal, the names of the shaders asked for are kept in
+    /// <see cref="Warmed"/> (apart from the draws, whose order tests check).</summary>
+    public int WarmUp(IReadOnlyList<Shader> shaders, double budgetMs, out bool done)
+    {
+        done = true;
+        if (Journal is not null) foreach (var s in shaders) Warmed.Add(s.name);
+        return 0;
+    }
+
+    public readonly List<string> Warmed = new();
+
     public void EndFrame() { }
 
     public void SetTarget(RenderTexture? target)

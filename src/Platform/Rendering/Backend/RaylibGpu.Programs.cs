@@ -39,6 +39,16 @@ internal sealed unsafe partial class RaylibGpu
         // Where the light list goes (-1 when the program has none) and which lights it holds now.
         public int LightCountLoc = -1, LightPosLoc = -1, LightColorLoc = -1, LightSpotLoc = -1;
         public int LastLightMask = -1;
+        // When it began compiling, until its first draw is over (a driver may finish the program there).
+        public long FirstDrawFrom;
+    }
+
+    /// <summary>After a draw: the compile and the first draw of a new program count as compile time.</summary>
+    void FinishFirstDraw(GpuProgram p)
+    {
+        if (p.FirstDrawFrom == 0) return;
+        Stats.CompileMilliseconds += System.Diagnostics.Stopwatch.GetElapsedTime(p.FirstDrawFrom).TotalMilliseconds;
+        p.FirstDrawFrom = 0;
     }
 
     readonly Dictionary<(int shader, int pass, bool instanced, int variant), GpuProgram> _programs = new();
@@ -49,11 +59,88 @@ internal sealed unsafe partial class RaylibGpu
         var shader = material.shader;
         pass = Math.Clamp(pass, 0, shader.passCount - 1);
         int variant = shader.Variants?.Select(material, overrides) ?? 0;
+        return Program(shader, pass, instanced, variant, out _);
+    }
+
+    GpuProgram Program(Shader shader, int pass, bool instanced, int variant, out bool compiled)
+    {
         var key = (shader.Id, pass, instanced, variant);
+        compiled = false;
         if (_programs.TryGetValue(key, out var p)) return p;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         p = Compile(shader.name, shader.Pass(pass), instanced, shader.Variants?.Defines(variant) ?? "") ?? ErrorProgram(instanced);
         _programs[key] = p;
+        compiled = true;
+        Stats.ProgramsCompiled++;
+        p.FirstDrawFrom = start;
         return p;
+    }
+
+    RenderTexture? _warmTarget;
+    static readonly Matrix4x4[] s_oneInstance = [Matrix4x4.Identity];
+
+    public int WarmUp(IReadOnlyList<Shader> shaders, double budgetMs, out bool done)
+    {
+        int count = 0;
+        long deadline = System.Diagnostics.Stopwatch.GetTimestamp() + (long)(Math.Min(budgetMs, 1e9) * System.Diagnostics.Stopwatch.Frequency / 1000.0);
+        var saved = _target;
+        // The 2D painter's matrices stay as they were.
+        var modelView = Rlgl.GetMatrixModelview();
+        var projection = Rlgl.GetMatrixProjection();
+        done = true;
+        foreach (var shader in shaders)
+        {
+            int variants = shader.Variants?.Count ?? 1;
+            for (int pass = 0; pass < shader.passCount; pass++)
+            {
+                // With the standard vertex stage, passes that test depth draw meshes, which may be instanced (the
+                // others cover the screen, a quad at a time); a vertex stage of its own says whether it places
+                // instances.
+                var sp = shader.Pass(pass);
+                bool instancing = sp.VertexSource is null ? sp.zTest == ZTest.LessEqual : sp.VertexSource.Contains("INSTANCING", StringComparison.Ordinal);
+                for (int v = 0; v < variants; v++)
+                {
+                    if (count > 0 && System.Diagnostics.Stopwatch.GetTimestamp() > deadline) { done = false; goto finish; }
+                    count += WarmOne(shader, pass, false, v);
+                    if (instancing) count += WarmOne(shader, pass, true, v);
+                }
+            }
+        }
+        finish:
+        if (count > 0)
+        {
+            Rlgl.DrawRenderBatchActive();
+            GlDirect.Flush();
+            SetTarget(saved);
+            Rlgl.SetMatrixModelView(modelView);
+            Rlgl.SetMatrixProjection(projection);
+            InvalidateState();
+        }
+        return count;
+    }
+
+    /// <summary>Compiles one program and draws a quad with it into a small target off the screen: a driver may
+    /// finish a program only at its first draw, for each blend it meets (a software rasteriser does).</summary>
+    int WarmOne(Shader shader, int pass, bool instanced, int variant)
+    {
+        var p = Program(shader, pass, instanced, variant, out bool compiled);
+        if (!compiled) return 0;
+        EnsureQuad();
+        _warmTarget ??= new RenderTexture(8, 8, 24) { name = "Shader warm-up" };
+        SetTarget(_warmTarget);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        var material = new Material(shader);
+        int surfaces = shader.supportsSurfaceTypes ? 3 : 1;
+        for (int s = 0; s < surfaces; s++)
+        {
+            material.surface = (SurfaceType)s;
+            ApplyState(shader.Pass(pass), material, fullScreen: false);
+            if (instanced) Raylib.DrawMeshInstanced(_quad, p.Material, s_oneInstance, 1);
+            else Raylib.DrawMesh(_quad, p.Material, Matrix4x4.Identity);
+        }
+        FinishFirstDraw(p);
+        return 1;
     }
 
     GpuProgram ErrorProgram(bool instanced)

@@ -255,6 +255,7 @@ internal sealed unsafe partial class RaylibGpu : IGpu
             Stats.DrawCalls++;
             Stats.Triangles += part.TriangleCount;
         }
+        FinishFirstDraw(p);
     }
 
     public void DrawMeshInstanced(Mesh mesh, int submesh, Material material, int pass, ReadOnlySpan<Matrix4x4> models,
@@ -290,6 +291,7 @@ internal sealed unsafe partial class RaylibGpu : IGpu
             Stats.Instances += n;
             Stats.Triangles += parts[i].TriangleCount * n;
         }
+        FinishFirstDraw(p);
     }
 
     public void DrawFullScreen(Material material, int pass, PropertyTable? overrides)
@@ -301,6 +303,7 @@ internal sealed unsafe partial class RaylibGpu : IGpu
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rlgl.SetMatrixProjection(Matrix4x4.Identity);
         Raylib.DrawMesh(_quad, p.Material, Matrix4x4.Identity);
+        FinishFirstDraw(p);
         ApplyMatrices();
         Stats.DrawCalls++;
         Stats.FullScreenPasses++;
