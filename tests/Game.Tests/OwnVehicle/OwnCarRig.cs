@@ -18,7 +18,7 @@ public sealed class ScriptedDriver : Behaviour
 }
 
 /// <summary>
-/// One of the ready-made cars (or a spec changed by the test) on a long flat road, driven by a
+/// One of the ready-made cars (or a car record changed by the test) on a long flat road, driven by a
 /// <see cref="ScriptedDriver"/>, one physics step per frame.
 /// </summary>
 internal sealed class OwnCarRig : IDisposable

@@ -117,7 +117,7 @@ public static class CarFactory
         return vc;
     }
 
-    /// <summary>The controller's values from the spec; the gear thresholds and power curves from its gearbox.</summary>
+    /// <summary>The controller's values from the car's record; the gear thresholds and power curves from its gearbox.</summary>
     static void Configure(VehicleControl vc, CarSpec s)
     {
         vc.centerOfMass = s.centerOfMass;

@@ -8,7 +8,7 @@ namespace BusGame.Content;
 /// Everything that makes one ready-made car of the game's own vehicle controller what it is: its body and colours,
 /// mass and balance, axles and tyres, its gearbox (the speed from which each gear is used, and how hard each gear
 /// pulls over speed), its engine's rpm range and sound, its brakes and steering, and how much of a knock its body
-/// takes. <see cref="CarFactory"/> turns a spec into a vehicle. Lengths in metres from the car's middle, +Z
+/// takes. <see cref="CarFactory"/> turns a car record into a vehicle. Lengths in metres from the car's middle, +Z
 /// forward, the origin on the ground; speeds in mph, as the controller counts them.
 /// </summary>
 public sealed class CarSpec

@@ -20,7 +20,7 @@ public static class Cars
 
     public static int Count => s_specs.Length;
 
-    /// <summary>A fresh copy of car <paramref name="index"/>'s spec.</summary>
+    /// <summary>A fresh copy of car <paramref name="index"/>'s record.</summary>
     public static CarSpec Spec(int index) => s_specs[index]();
 
     /// <summary>The car's index by its name ("Compact" ... "Buggy"), or -1.</summary>

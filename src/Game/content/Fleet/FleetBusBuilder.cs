@@ -6,7 +6,7 @@ using BusGame.Platform.Vehicles;
 namespace BusGame.Content;
 
 /// <summary>
-/// Builds a bus template from its spec: the rigid body and its body collider (tagged "Player"), the wheel colliders
+/// Builds a bus template from its record: the rigid body and its body collider (tagged "Player"), the wheel colliders
 /// and their markers "FL", "FR", "BL", "BR", the car controller driving with the record (engine, gearbox, brakes and tyres),
 /// and its sounds. The visible body is built under "Body" by the bus's own builder, so the physics stays the same
 /// whatever it looks like.

@@ -8,7 +8,7 @@ using BusGame.Services;
 namespace BusGame.Content;
 
 /// <summary>
-/// The working parts every fleet bus has, placed from its spec: two doors on the right with the "OpenDoors"
+/// The working parts every fleet bus has, placed from its record: two doors on the right with the "OpenDoors"
 /// animator, wipers with the "wipe" animator whose sweeps call "PlayWiperSound", seats with their seat points, the
 /// passengers' boarding and drop paths, the right-mirror camera, spoilers, the cockpit, the lights and the wheel
 /// models with one tyre per size. The visible meshes are hung on these by the bus's looks.

@@ -8,8 +8,8 @@ namespace BusGame.Content;
 /// <summary>
 /// Everything that makes one bus of the fleet what it is: what its car controller drives with (engine, gearbox,
 /// brakes, steering and body, the <see cref="VehicleSpec"/> it extends), its size and axles, mass and balance,
-/// suspension and tyres, its garage record and its colours. The shared builder turns a spec into a template, whose
-/// car controller reads the spec itself. Lengths in metres along the bus (+Z forward) from its middle; the origin is
+/// suspension and tyres, its garage record and its colours. The shared builder turns a record into a template, whose
+/// car controller reads the record itself. Lengths in metres along the bus (+Z forward) from its middle; the origin is
 /// on the ground.
 /// </summary>
 public sealed record FleetBusSpec : VehicleSpec
