@@ -83,7 +83,7 @@ public sealed class DrivingRangeSceneBuilder : ISceneBuilder
         controls.normalGasControl?.SetActive(!gradual);
         controls.gradualGasControl?.SetActive(gradual);
         if (controls.steeringWheel is not null) controls.steeringWheel.returnSpeed = PrefManager.SettingSteeringSensitivity;
-        if (Prefs.GetInt(FrameTimerKey, 0) == 1) new GameObject("Frame Timer").AddComponent<FrameTimeProbe>().label = "Driving range";
+        DevWatchers.Attach(car.gameObject, null, FrameTimerKey, "Driving range");
         Log.Info($"Driving range with '{car.name}'");
     }
 

@@ -85,8 +85,7 @@ public sealed class VehicleLabSceneBuilder : ISceneBuilder
         AudioManagerTemplate.Ensure();
 
         VehicleLabHud.Build(lab, words);
-        if (Prefs.GetInt(FilmKey, 0) is > 0 and var every) lab.gameObject.AddComponent<LabFilmStrip>().everyFrames = every;
-        if (Prefs.GetInt(FrameTimerKey, 0) == 1) new GameObject("Frame Timer").AddComponent<FrameTimeProbe>().label = "Vehicle lab";
+        DevWatchers.Attach(lab.gameObject, FilmKey, FrameTimerKey, "Vehicle lab");
 
         int pick = 0;
         foreach (var w in words)

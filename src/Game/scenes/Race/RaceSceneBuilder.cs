@@ -111,13 +111,7 @@ public sealed class RaceSceneBuilder(string sceneName) : ISceneBuilder
         music.clip = SoundLibrary.Get(SoundLibrary.MenuMusic);
         music.musicVolume = PrefManager.gameMusic == 1 ? PrefManager.MusicVolume : 0f;
         // The showcase's film strip and frame timer serve the race scenes too.
-        if (Prefs.GetInt(ShowcaseSceneBuilder.FilmKey, 0) is > 0 and var every)
-        {
-            var film = go.AddComponent<BusGame.Dev.LabFilmStrip>();
-            film.everyFrames = every;
-            film.prefix = "race";
-        }
-        if (Prefs.GetInt(ShowcaseSceneBuilder.FrameTimerKey, 0) == 1) new GameObject("Frame Timer").AddComponent<BusGame.Dev.FrameTimeProbe>().label = sceneName;
+        BusGame.Dev.DevWatchers.Attach(go, ShowcaseSceneBuilder.FilmKey, ShowcaseSceneBuilder.FrameTimerKey, sceneName, "race");
         Log.Info($"{sceneName}: {settings.Type}, {settings.Laps} laps, {settings.Opponents} opponents ({settings.Difficulty}); {line.Length:0} m lap");
     }
 

@@ -137,13 +137,7 @@ public sealed class ShowcaseSceneBuilder : ISceneBuilder
         ShowcaseHud.Build(spawner, words);
         var keys = spawner.gameObject.AddComponent<ShowcaseKeys>();
         keys.spawner = spawner;
-        if (Prefs.GetInt(FilmKey, 0) is > 0 and var every)
-        {
-            var film = spawner.gameObject.AddComponent<LabFilmStrip>();
-            film.everyFrames = every;
-            film.prefix = "showcase";
-        }
-        if (Prefs.GetInt(FrameTimerKey, 0) == 1) new GameObject("Frame Timer").AddComponent<FrameTimeProbe>().label = "Showcase";
+        DevWatchers.Attach(spawner.gameObject, FilmKey, FrameTimerKey, "Showcase", "showcase");
 
         StartWords(spawner, course, words, vehicles);
         Log.Info($"Showcase: {course.line.Length:0} m circuit, {course.nodes.Length} nodes, {Drones.Length} opponents, {Chasers.Length} chasers");
