@@ -39,6 +39,10 @@ internal sealed unsafe partial class RaylibGpu
         // Where the light list goes (-1 when the program has none) and which lights it holds now.
         public int LightCountLoc = -1, LightPosLoc = -1, LightColorLoc = -1, LightSpotLoc = -1;
         public int LastLightMask = -1;
+        /// <summary>The material maps its samplers read (each map's index is its texture unit).</summary>
+        public int[] SamplerSlots = [];
+        /// <summary>Drawn by the direct path: it needs nothing of raylib's DrawMesh that the path leaves out.</summary>
+        public bool Direct;
         // When it began compiling, until its first draw is over (a driver may finish the program there).
         public long FirstDrawFrom;
     }
@@ -109,6 +113,7 @@ internal sealed unsafe partial class RaylibGpu
         finish:
         if (count > 0)
         {
+            ForgetBindings();
             Rlgl.DrawRenderBatchActive();
             GlDirect.Flush();
             SetTarget(saved);
@@ -212,6 +217,19 @@ internal sealed unsafe partial class RaylibGpu
             mat.Maps[i].Color = new Raylib_cs.Color(255, 255, 255, 255);
         }
         var prog = new GpuProgram { Shader = sh, Material = mat, Uniforms = uniforms.ToArray() };
+        var slots = new List<int>();
+        foreach (var u in prog.Uniforms) if (u.Kind == UniformKind.Sampler) slots.Add(u.Slot);
+        prog.SamplerSlots = slots.ToArray();
+        prog.Direct = !instanced && sh.Locs[(int)ShaderLocationIndex.ColorDiffuse] == -1 && sh.Locs[(int)ShaderLocationIndex.BoneMatrices] == -1;
+        // Each sampler reads the unit of its map, for good (raylib's DrawMesh sets the same before every draw).
+        Rlgl.EnableShader(sh.Id);
+        foreach (int slot in prog.SamplerSlots)
+        {
+            int unit = slot;
+            Rlgl.SetUniform(sh.Locs[MapLocationBase + slot], &unit, (int)ShaderUniformDataType.Int, 1);
+        }
+        Rlgl.DisableShader();
+        ForgetBindings();
         foreach (var u in prog.Uniforms)
         {
             if (u.Id == LightCountId) prog.LightCountLoc = u.Location;
