@@ -19,7 +19,7 @@ internal sealed partial class RenderPipeline
         float maxDistSq = maxDist * maxDist;
         float lod = QualitySettings.lodBias * 250f;
         int mask = cam.cullingMask;
-        var list = _rs.Renderers;
+        var list = _rs.Loose;
         Counts.RenderersConsidered += list.Count;
 
         for (int i = 0; i < list.Count; i++)
@@ -49,7 +49,11 @@ internal sealed partial class RenderPipeline
             }
             CallWillRender(r);
             if (!r.PrepareForCamera(cam, camPos)) continue;
-            r.VisibleThisFrame = true;
+            if (!r.VisibleThisFrame)
+            {
+                r.VisibleThisFrame = true;
+                _rs.SeenNow.Add(r);
+            }
             Counts.RenderersVisible++;
             if (!useLod) mesh = r.CurrentMesh ?? mesh;
             // Opaque order wants the nearest point (a cell of buildings around the camera is near); transparent

@@ -27,11 +27,27 @@ public abstract class Renderer : Behaviour
 
     /// <summary>Set when a static batch draws this renderer's geometry instead of it.</summary>
     internal StaticBatch? Batch;
-    internal bool InBatchMesh;
+
+    /// <summary>The batch's merged mesh holds this renderer's geometry, so it must not draw itself (and culling
+    /// leaves it out of its walk).</summary>
+    internal bool InBatchMesh
+    {
+        get => _inBatchMesh;
+        set
+        {
+            if (_inBatchMesh == value) return;
+            _inBatchMesh = value;
+            RenderSystem.Instance?.CoverChanged(this);
+        }
+    }
+
+    bool _inBatchMesh;
 
     internal bool VisibleThisFrame;
     internal bool VisibleLastFrame;
     internal int RegistryIndex = -1;
+    internal int LooseIndex = -1;
+    internal int VisibilityPass;
 
     public bool castShadows
     {
