@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 using BusGame.Platform;
 using Raylib_cs;
 using RlMaterial = Raylib_cs.Material;
@@ -26,6 +27,9 @@ internal sealed unsafe partial class RaylibGpu
     {
         public int Id, Location, ArraySize, Slot, TexelLocation;
         public UniformKind Kind;
+        /// <summary>The value this program holds now (plain kinds and a sampler's texel size), once sent.</summary>
+        public Vector4 Held;
+        public bool Holds;
     }
 
     sealed class GpuProgram
@@ -283,7 +287,7 @@ internal sealed unsafe partial class RaylibGpu
                 if (u.TexelLocation >= 0)
                 {
                     var ts = new Vector4(1f / Math.Max(1, rl.Width), 1f / Math.Max(1, rl.Height), rl.Width, rl.Height);
-                    Raylib.SetShaderValue(p.Shader, u.TexelLocation, ts, ShaderUniformDataType.Vec4);
+                    if (Hold(ref u, ts)) Raylib.SetShaderValue(p.Shader, u.TexelLocation, ts, ShaderUniformDataType.Vec4);
                 }
                 continue;
             }
@@ -310,6 +314,9 @@ internal sealed unsafe partial class RaylibGpu
         else if (u.Id == DoubleSidedId) v = PropertyValue.Float(material.doubleSided ? 1f : 0f);
         else if (!Find(u.Id, material, overrides, out v)) v = default;
         var sh = p.Shader;
+        // A program keeps its values between draws: a plain value it already holds is not sent again (the driver
+        // would compare it, then still count the call).
+        if (u.Kind <= UniformKind.Int && !Hold(ref u, v.V)) return;
         switch (u.Kind)
         {
             case UniformKind.Float:
@@ -349,6 +356,16 @@ internal sealed unsafe partial class RaylibGpu
                 }
                 break;
         }
+    }
+
+    /// <summary>True when the program does not hold <paramref name="value"/> yet; it does from now on. Compared bit
+    /// for bit, so -0 and NaN are sent like any change.</summary>
+    static bool Hold(ref Uniform u, in Vector4 value)
+    {
+        if (u.Holds && u.Held.AsVector128().AsInt32() == value.AsVector128().AsInt32()) return false;
+        u.Held = value;
+        u.Holds = true;
+        return true;
     }
 
     readonly Vector4[] _lightScratch = new Vector4[3 * BuiltinShaders.MaxLights];
