@@ -177,12 +177,12 @@ public sealed class RenderSystem : IEngineModule, IDrawLayer, IDisposable
     void RemoveLoose(Renderer r)
     {
         int i = r.LooseIndex;
-        r.LooseIndex = -1;
-        if (i < 0 || i >= Loose.Count || Loose[i] != r) return;
+        if (i < 0 || i >= Loose.Count || Loose[i] != r) { r.LooseIndex = -1; return; }
         int last = Loose.Count - 1;
         Loose[i] = Loose[last];
         Loose[i].LooseIndex = i;
         Loose.RemoveAt(last);
+        r.LooseIndex = -1;
     }
 
     internal void Register(Camera c)
