@@ -33,7 +33,7 @@ public sealed class RenderSystem : IEngineModule, IDrawLayer, IDisposable
     internal readonly List<ParticleSystem> ParticleSystems = new();
     internal readonly List<StaticBatch> DirtyBatches = new();
     /// <summary>Renderers a camera drew since the last visibility pass, and those in view after it (each once).</summary>
-    internal readonly List<Renderer> SeenNow = new(), SeenLast = new();
+    internal readonly List<Renderer> SeenNow = new(512), SeenLast = new(512);
     internal int VisibilityPasses;
     internal readonly CommandBuffer ScratchCommands = new("Graphics.Blit");
 
