@@ -81,6 +81,7 @@ internal sealed partial class RenderPipeline : IDisposable
         try
         {
             RebuildBatches();
+            _rs.Grid.Settle();
             SimulateParticles(dt);
             SortCameras();
             var reference = ReferenceCamera();

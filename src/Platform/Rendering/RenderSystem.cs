@@ -28,6 +28,8 @@ public sealed class RenderSystem : IEngineModule, IDrawLayer, IDisposable
     /// <summary>The registered renderers that draw themselves, not through a static batch: what culling walks
     /// (most of a level's scenery is merged, and walking it each frame only to skip it cost more than the rest).</summary>
     internal readonly List<Renderer> Loose = new();
+    /// <summary>The same renderers, still ones filed in cells of the ground.</summary>
+    internal readonly RendererGrid Grid = new();
     internal readonly List<Camera> Cameras = new();
     internal readonly List<Light> Lights = new();
     internal readonly List<ParticleSystem> ParticleSystems = new();
@@ -172,10 +174,12 @@ public sealed class RenderSystem : IEngineModule, IDrawLayer, IDisposable
         if (r.LooseIndex >= 0) return;
         r.LooseIndex = Loose.Count;
         Loose.Add(r);
+        Grid.Add(r);
     }
 
     void RemoveLoose(Renderer r)
     {
+        Grid.Remove(r);
         int i = r.LooseIndex;
         if (i < 0 || i >= Loose.Count || Loose[i] != r) { r.LooseIndex = -1; return; }
         int last = Loose.Count - 1;

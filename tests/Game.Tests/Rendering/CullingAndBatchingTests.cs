@@ -205,4 +205,44 @@ public sealed class CullingAndBatchingTests
         Assert.Equal([true, false, true], rec.Changes);
         Assert.True(r.isVisible);
     }
+    public enum StillChange { MovesItself, ParentMoves, MeshSwapped, MeshEditedInPlace }
+
+    [Theory]
+    [InlineData(StillChange.MovesItself)]
+    [InlineData(StillChange.ParentMoves)]
+    [InlineData(StillChange.MeshSwapped)]
+    [InlineData(StillChange.MeshEditedInPlace)]
+    public void AStillRendererFiledOutOfViewIsDrawnOnceItComesIntoView(StillChange change)
+    {
+        using var f = new RenderFixture();
+        RenderFixture.MakeCamera(Vector3.Zero, new Vector3(0, 0, 1));
+        var parent = new GameObject("Holder");
+        parent.transform.position = new Vector3(0, 0, -50);
+        var r = RenderFixture.MakeCube("probe", new Vector3(0, 0, -50));
+        r.transform.SetParent(parent.transform, true);
+        for (int i = 0; i < RendererGrid.StillFrames + 2; i++) f.Frame();
+        Assert.NotNull(r.GridCell);
+        Assert.DoesNotContain(f.Frame(), l => l.Contains("probe material", StringComparison.Ordinal));
+
+        var filter = r.GetComponent<MeshFilter>()!;
+        // A copy of the cube 60 m further along +Z, so its box reaches in front of the camera.
+        var shifted = new List<Vector3>();
+        foreach (var v in RenderFixture.Cube.vertices) shifted.Add(v + new Vector3(0, 0, 60));
+        switch (change)
+        {
+            case StillChange.MovesItself: r.transform.position = new Vector3(0, 0, 10); break;
+            case StillChange.ParentMoves: parent.transform.position = new Vector3(0, 0, 10); break;
+            case StillChange.MeshSwapped:
+                var moved = RenderFixture.Cube.Clone();
+                moved.SetVertices(shifted);
+                moved.RecalculateBounds();
+                filter.sharedMesh = moved;
+                break;
+            case StillChange.MeshEditedInPlace:
+                filter.mesh.SetVertices(shifted);
+                filter.mesh.RecalculateBounds();
+                break;
+        }
+        Assert.Contains(f.Frame(), l => l.StartsWith("draw", StringComparison.Ordinal) && l.Contains("probe material", StringComparison.Ordinal));
+    }
 }
