@@ -51,7 +51,8 @@ public static class BuildingBuilder
             _ => ContentTextures.Facade.ConcretePanel,
         };
         int wall = Slot(ContentMaterials.Facade(facade));
-        int roof = Slot(kind == BuildingKind.House ? ContentMaterials.RoofTiles : ContentMaterials.Roof);
+        // A house's tiles are the awnings' cloth in the tiles' colour: one draw with the shops' awnings in a cell.
+        int roof = Slot(kind == BuildingKind.House ? ContentMaterials.Awning : ContentMaterials.Roof);
         int trim = Slot(ContentMaterials.Trim);
 
         float groundTop = 0f;
@@ -82,9 +83,11 @@ public static class BuildingBuilder
             // A gable roof with its ridge along the width.
             float rise = MathF.Min(d * 0.45f, 3.2f);
             b.submesh = roof;
+            b.color = ContentMaterials.RoofTileColor;
             float o = 0.35f;
             b.Quad(new Vector3(-w / 2 - o, h - 0.2f, -d / 2 - o), new Vector3(-w / 2 - o, h + rise, 0), new Vector3(w / 2 + o, h + rise, 0), new Vector3(w / 2 + o, h - 0.2f, -d / 2 - o));
             b.Quad(new Vector3(w / 2 + o, h - 0.2f, d / 2 + o), new Vector3(w / 2 + o, h + rise, 0), new Vector3(-w / 2 - o, h + rise, 0), new Vector3(-w / 2 - o, h - 0.2f, d / 2 + o));
+            b.color = Color.white;
             b.submesh = wall;
             b.FlatTriangle(new Vector3(-w / 2, h, d / 2), new Vector3(-w / 2, h + rise, 0), new Vector3(-w / 2, h, -d / 2));
             b.FlatTriangle(new Vector3(w / 2, h, -d / 2), new Vector3(w / 2, h + rise, 0), new Vector3(w / 2, h, d / 2));
