@@ -94,9 +94,12 @@ public sealed class ContentKitTests
         var lamp = LampPostBuilder.Build(null, Vector3.Zero).GetComponent<StreetLamp>()!;
         f.Engine.Frames(2);
         Assert.False(lamp.lamp!.enabled);
+        // By day the halo would add nothing: it is not drawn.
+        Assert.False(lamp.halo!.enabled);
         sky.hour = 23f;
         f.Engine.Frames(2);
         Assert.True(lamp.lamp.enabled);
+        Assert.True(lamp.halo.enabled);
     }
 
     [Fact]
