@@ -366,7 +366,7 @@ public static class StreetDressing
             var p2 = new Vector2(hb + CornerRound + MathF.Cos(t) * (CornerRound - 0.45f), ha + CornerRound + MathF.Sin(t) * (CornerRound - 0.45f));
             var p = j.Position + a * p2.X + bdir * p2.Y + new Vector3(0, Kerb, 0);
             var b = cells.At(p, Paints.Bollard);
-            b.Cylinder(p, 0.09f, 0.85f, 8);
+            b.Cylinder(p, 0.09f, 0.85f, 8, capBottom: false);
             b.color = Paints.White;
             b.Cylinder(p + new Vector3(0, 0.6f, 0), 0.095f, 0.1f, 8, false, false);
         }
@@ -394,9 +394,10 @@ public static class StreetDressing
         // The fountain: a stone basin with water and a column in the middle.
         float basin = MathF.Min(hw, hd) * 0.32f;
         var stone = cells.At(p.Centre, ContentMaterials.Concrete);
-        stone.Cylinder(p.Centre + up, basin, 0.55f, 20, capTop: false);
+        // No bottom caps where a part stands on the paving.
+        stone.Cylinder(p.Centre + up, basin, 0.55f, 20, capTop: false, capBottom: false);
         stone.Cylinder(p.Centre + up, basin - 0.3f, 0.55f, 20, capTop: false, capBottom: false);
-        stone.Cylinder(p.Centre + up, 0.35f, 1.8f, 10);
+        stone.Cylinder(p.Centre + up, 0.35f, 1.8f, 10, capBottom: false);
         stone.Cylinder(p.Centre + up + new Vector3(0, 1.8f, 0), 0.9f, 0.12f, 12);
         var water = cells.At(p.Centre, LevelMaterials.Water);
         water.Disc(p.Centre + up + new Vector3(0, 0.42f, 0), basin - 0.3f, 20);
