@@ -21,11 +21,13 @@ public static class RainShaders
     /// <summary>Fog building up by "_FogDensityDelta" (pass 0).</summary>
     public static Shader GlassFog => s_glassFog ??= new Shader("Hidden/Raindrop/GlassFog", Pass(Source("glass_fog.fs"), null, RenderBlend.Alpha));
 
-    /// <summary>Pass 0 restores the wipe mask, pass 1 hides the drops under it, pass 2 erases droplets and fog.</summary>
+    /// <summary>Pass 0 restores the wipe mask, pass 1 hides the drops under it, pass 2 erases droplets and fog;
+    /// pass 3 is pass 2 drawn on the drops' own quads (one instance per drop).</summary>
     public static Shader Wiping => s_wiping ??= new Shader("Hidden/Raindrop/Wiping",
         Pass(Numbered("wiping.fs", 0), null, RenderBlend.Opaque),
         Pass(Numbered("wiping.fs", 1), null, RenderBlend.Opaque),
-        Pass(Numbered("wiping.fs", 2), null, RenderBlend.Erase));
+        Pass(Numbered("wiping.fs", 2), null, RenderBlend.Erase),
+        Pass(Numbered("wiping.fs", 2), Source("drop_erase.vs"), RenderBlend.Erase));
 
     /// <summary>Pass 0 blurs across, pass 1 down, "_BlurSize" texels apart.</summary>
     public static Shader GaussianBlur => s_gaussianBlur ??= new Shader("Hidden/Raindrop/GaussianBlur",
