@@ -29,10 +29,11 @@ public static class RainShaders
         Pass(Numbered("wiping.fs", 2), null, RenderBlend.Erase),
         Pass(Numbered("wiping.fs", 2), Source("drop_erase.vs"), RenderBlend.Erase));
 
-    /// <summary>Pass 0 blurs across, pass 1 down, "_BlurSize" texels apart.</summary>
+    /// <summary>Pass 0 blurs across, pass 1 down, "_BlurSize" texels apart; pass 2 both ways in one pass.</summary>
     public static Shader GaussianBlur => s_gaussianBlur ??= new Shader("Hidden/Raindrop/GaussianBlur",
         Pass(Numbered("gaussian_blur.fs", 0), null, RenderBlend.Opaque),
-        Pass(Numbered("gaussian_blur.fs", 1), null, RenderBlend.Opaque));
+        Pass(Numbered("gaussian_blur.fs", 1), null, RenderBlend.Opaque),
+        Pass(Numbered("gaussian_blur.fs", 2), null, RenderBlend.Opaque));
 
     /// <summary>The lens: pass 0 composes the water on the glass, pass 1 lays it over the picture.</summary>
     public static Shader RaindropEffect => s_effect ??= new Shader("Hidden/Raindrop/RaindropEffect",

@@ -411,25 +411,26 @@ public sealed class RaindropRenderer
         // Drops that see the picture unblurred read it where it is (see BlendRaindropEffect): no full-size copy.
         m_dropsSee = DropsSeeBlurred ? m_blurredBackgroundTex : backgroundTex;
         Graphics.ExecuteCommandBuffer(cb);
-        // The last pass writes the fog's picture itself when it has the blur's size (one pass fewer than a copy).
+        // One pass an iteration blurs both ways (two would round to 8 bits in between and switch targets twice),
+        // and the last writes the fog's picture itself when it has the blur's size.
         var fogBackground = m_blurredFogBackgroundTex;
         bool direct = p.m_fogBlurIterations > 0 && fogBackground.width == w && fogBackground.height == h;
+        RenderTexture from = a, spare = b;
         for (int i = 0; i < p.m_fogBlurIterations; i++)
         {
             // Each iteration reads the blur size when it runs, so it runs before the next one is set.
             mat.SetFloat(BlurSizeId, 1f + p.m_blurSize * i);
-            bool last = i + 1 == p.m_fogBlurIterations;
-            var result = direct && last ? fogBackground : a;
+            var to = direct && i + 1 == p.m_fogBlurIterations ? fogBackground : spare;
             cb.Clear();
-            cb.Blit(a, b, mat, 0);
-            cb.Blit(b, result, mat, 1);
-            if (i + 1 == p.m_backgroundBlurIterations) cb.Blit(result, m_blurredBackgroundTex);
+            cb.Blit(from, to, mat, 2);
+            if (i + 1 == p.m_backgroundBlurIterations) cb.Blit(to, m_blurredBackgroundTex);
             Graphics.ExecuteCommandBuffer(cb);
+            (from, spare) = (to, from);
         }
         cb.Clear();
         if (!direct)
         {
-            cb.Blit(a, fogBackground);
+            cb.Blit(from, fogBackground);
             Graphics.ExecuteCommandBuffer(cb);
             cb.Clear();
         }

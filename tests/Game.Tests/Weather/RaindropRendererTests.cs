@@ -81,14 +81,15 @@ public sealed class RaindropRendererTests
         r.Init(Paras(tune: p => { p.m_backgroundBlurIterations = background; p.m_fogBlurIterations = fog; }));
         var journal = Run(f, () => { r.BlurBackground(r.m_backgroundTex!); r.BlendRaindropEffect(); });
         var toDrops = journal.Select((l, i) => (l, i)).Where(x => x.l.EndsWith("-> BlurredBackgroundTex")).Select(x => x.i).ToList();
-        int iterationsBefore(int index) => journal.Take(index).Count(l => l.StartsWith("pass GaussianBlur:1"));
+        int iterationsBefore(int index) => journal.Take(index).Count(l => l.StartsWith("pass GaussianBlur:2"));
         // Unblurred, the drops read the background itself (no copy of it); blurred, the copy after their iteration.
         if (copiedAfter < 0) Assert.Empty(toDrops);
         else Assert.Equal(copiedAfter, iterationsBefore(Assert.Single(toDrops)));
         Assert.Same(copiedAfter < 0 ? r.m_backgroundTex : r.m_blurredBackgroundTex, r.m_dropsSee);
-        Assert.Equal(fog, journal.Count(l => l.StartsWith("pass GaussianBlur:1")));
-        // The last blur pass writes the fog's picture itself; without one the downsampled picture is copied there.
-        Assert.Equal(fog > 0 ? "pass GaussianBlur:1 -> BlurredFogBackgroundTex" : "copy BlurTempA -> BlurredFogBackgroundTex", journal[^2]);
+        Assert.Equal(fog, journal.Count(l => l.StartsWith("pass GaussianBlur:2")));
+        // An iteration is one pass both ways, and the last writes the fog's picture itself; without one the
+        // downsampled picture is copied there.
+        Assert.Equal(fog > 0 ? "pass GaussianBlur:2 -> BlurredFogBackgroundTex" : "copy BlurTempA -> BlurredFogBackgroundTex", journal[^2]);
         Assert.Equal("pass RaindropEffect:0 -> RaindropEffectTex", journal[^1]);
     }
 
