@@ -44,9 +44,10 @@ public static class RainShaders
     public static Shader Glass => s_glass ??= new Shader("Raindrop/Glass",
         new ShaderPass(Source("raindrop_glass.fs")) { blend = RenderBlend.Premultiplied, zWrite = false, cull = CullMode.Off });
 
-    /// <summary>The glass host's blur of the scene behind it, along "blurOffsets".</summary>
+    /// <summary>The glass host's blur of the scene behind it: pass 0 along "blurOffsets", pass 1 across and down at once.</summary>
     public static Shader SeparableBlur => s_separableBlur ??= new Shader("Hidden/Raindrop/SeparableBlur",
-        Pass(Source("separable_blur.fs"), null, RenderBlend.Opaque));
+        Pass(Numbered("separable_blur.fs", 0), null, RenderBlend.Opaque),
+        Pass(Numbered("separable_blur.fs", 1), null, RenderBlend.Opaque));
 
     /// <summary>The wiper blades drawn into the wipe mask.</summary>
     public static Shader WiperMask => s_wiperMask ??= new Shader("Hidden/Raindrop/WiperMask",
