@@ -21,16 +21,19 @@ public static class RainShaders
     /// <summary>Fog building up by "_FogDensityDelta" (pass 0).</summary>
     public static Shader GlassFog => s_glassFog ??= new Shader("Hidden/Raindrop/GlassFog", Pass(Source("glass_fog.fs"), null, RenderBlend.Alpha));
 
-    /// <summary>Pass 0 restores the wipe mask, pass 1 hides the drops under it, pass 2 erases droplets and fog.</summary>
+    /// <summary>Pass 0 restores the wipe mask, pass 1 hides the drops under it, pass 2 erases droplets and fog;
+    /// pass 3 is pass 2 drawn on the drops' own quads (one instance per drop).</summary>
     public static Shader Wiping => s_wiping ??= new Shader("Hidden/Raindrop/Wiping",
         Pass(Numbered("wiping.fs", 0), null, RenderBlend.Opaque),
         Pass(Numbered("wiping.fs", 1), null, RenderBlend.Opaque),
-        Pass(Numbered("wiping.fs", 2), null, RenderBlend.Erase));
+        Pass(Numbered("wiping.fs", 2), null, RenderBlend.Erase),
+        Pass(Numbered("wiping.fs", 2), Source("drop_erase.vs"), RenderBlend.Erase));
 
-    /// <summary>Pass 0 blurs across, pass 1 down, "_BlurSize" texels apart.</summary>
+    /// <summary>Pass 0 blurs across, pass 1 down, "_BlurSize" texels apart; pass 2 both ways in one pass.</summary>
     public static Shader GaussianBlur => s_gaussianBlur ??= new Shader("Hidden/Raindrop/GaussianBlur",
         Pass(Numbered("gaussian_blur.fs", 0), null, RenderBlend.Opaque),
-        Pass(Numbered("gaussian_blur.fs", 1), null, RenderBlend.Opaque));
+        Pass(Numbered("gaussian_blur.fs", 1), null, RenderBlend.Opaque),
+        Pass(Numbered("gaussian_blur.fs", 2), null, RenderBlend.Opaque));
 
     /// <summary>The lens: pass 0 composes the water on the glass, pass 1 lays it over the picture.</summary>
     public static Shader RaindropEffect => s_effect ??= new Shader("Hidden/Raindrop/RaindropEffect",
@@ -41,9 +44,10 @@ public static class RainShaders
     public static Shader Glass => s_glass ??= new Shader("Raindrop/Glass",
         new ShaderPass(Source("raindrop_glass.fs")) { blend = RenderBlend.Premultiplied, zWrite = false, cull = CullMode.Off });
 
-    /// <summary>The glass host's blur of the scene behind it, along "blurOffsets".</summary>
+    /// <summary>The glass host's blur of the scene behind it: pass 0 along "blurOffsets", pass 1 across and down at once.</summary>
     public static Shader SeparableBlur => s_separableBlur ??= new Shader("Hidden/Raindrop/SeparableBlur",
-        Pass(Source("separable_blur.fs"), null, RenderBlend.Opaque));
+        Pass(Numbered("separable_blur.fs", 0), null, RenderBlend.Opaque),
+        Pass(Numbered("separable_blur.fs", 1), null, RenderBlend.Opaque));
 
     /// <summary>The wiper blades drawn into the wipe mask.</summary>
     public static Shader WiperMask => s_wiperMask ??= new Shader("Hidden/Raindrop/WiperMask",

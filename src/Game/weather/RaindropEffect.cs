@@ -165,16 +165,14 @@ public sealed class RaindropEffect : Behaviour, IWillRenderObject
         cb.ReleaseTemporaryRT(ScreenCopyId);
         var mat = m_blurBgMaterial;
         float w = Math.Max(1, screenWidth), h = Math.Max(1, screenHeight);
+        // An iteration blurs across and down by 2 texels, then by 4: each pair in one pass both ways (the same
+        // kernel as one pass each way, with half the passes, which a software rasteriser pays for every frame).
         for (int i = 1; i <= p.m_fogBlurIterations && mat is not null; i++)
         {
-            cb.SetGlobalVector(BlurOffsetsId, new Vector4(2f / w, 0f, 0f, 0f));
-            cb.Blit(BlurTemp1Id, BlurTemp2Id, mat);
-            cb.SetGlobalVector(BlurOffsetsId, new Vector4(0f, 2f / h, 0f, 0f));
-            cb.Blit(BlurTemp2Id, BlurTemp1Id, mat);
-            cb.SetGlobalVector(BlurOffsetsId, new Vector4(4f / w, 0f, 0f, 0f));
-            cb.Blit(BlurTemp1Id, BlurTemp2Id, mat);
-            cb.SetGlobalVector(BlurOffsetsId, new Vector4(0f, 4f / h, 0f, 0f));
-            cb.Blit(BlurTemp2Id, BlurTemp1Id, mat);
+            cb.SetGlobalVector(BlurOffsetsId, new Vector4(2f / w, 2f / h, 0f, 0f));
+            cb.Blit(BlurTemp1Id, BlurTemp2Id, mat, 1);
+            cb.SetGlobalVector(BlurOffsetsId, new Vector4(4f / w, 4f / h, 0f, 0f));
+            cb.Blit(BlurTemp2Id, BlurTemp1Id, mat, 1);
             if (i == p.m_backgroundBlurIterations && blurred is not null) cb.Blit(BlurTemp1Id, blurred);
         }
         if (fog is not null) cb.Blit(BlurTemp1Id, fog);

@@ -195,6 +195,8 @@ public sealed class RaindropRenderer
         m_backgroundTex = m_blurredBackgroundTex = m_blurredFogBackgroundTex = m_dropletTexture = null;
         m_glassFogTexture = m_raindropTex = m_raindropEffectTex = null;
         m_dropsSee = null;
+        m_drawnDropCount = 0;
+        m_drawnDropArea = 0f;
     }
 
     void UpdateProjection()
@@ -228,14 +230,24 @@ public sealed class RaindropRenderer
 
     public RenderTexture? GetRaindropEffectTexture() => m_raindropEffectTex;
 
-    /// <summary>One frame of rain: droplets, fog, drops, wiping.</summary>
+    /// <summary>One frame of rain: droplets, fog, drops, wiping. The drops are drawn first, so that the droplets and
+    /// the fog are each drawn and erased in one stay on their texture (each change of target makes a software
+    /// rasteriser draw all it has gathered and wait); the textures come out as in that order.</summary>
     public void RenderRaindrops(List<Raindrop> raindrops, float deltaTime)
     {
         if (!m_inited) return;
-        RenderDroplets(deltaTime);
-        RenderGlassFog(deltaTime);
         DrawRaindrops(raindrops);
-        WipeRaindrops();
+        if (!BeginWipe(out var wipe))
+        {
+            RenderDroplets(deltaTime);
+            RenderGlassFog(deltaTime);
+            return;
+        }
+        HideUnderWipers(wipe);
+        RenderDroplets(deltaTime);
+        EraseUnderDrops(wipe, m_dropletTexture);
+        RenderGlassFog(deltaTime);
+        EraseUnderDrops(wipe, m_glassFogTexture);
     }
 
     void BeginPaneList(RenderTexture? target, bool clear)
@@ -279,47 +291,95 @@ public sealed class RaindropRenderer
         if (mat is null || !IsPlaying || m_raindropMesh is null) return;
         BeginPaneList(m_raindropTex, clear: true);
         int n = Math.Min(raindrops.Count, MaxDrops);
+        float area = 0f;
         for (int i = 0; i < n; i++)
         {
             var d = raindrops[i];
             var size = d.m_size;
+            area += size.X * size.Y;
             m_raindropMatrixList[i] = Matrix4x4.CreateScale(size.X, size.Y, 1f) * Matrix4x4.CreateTranslation(d.m_position.X, d.m_position.Y, 0f);
             m_raindropSizeList[i] = size.X / 100f;
         }
+        m_drawnDropCount = n;
+        m_drawnDropArea = area * DropQuadCut * DropQuadCut;
         m_raindopMatPropBlock!.SetFloatArray(SizeId, m_raindropSizeList);
         m_commandBuffer.DrawMeshInstanced(m_raindropMesh, 0, mat, 0, m_raindropMatrixList, n, m_raindopMatPropBlock);
         Graphics.ExecuteCommandBuffer(m_commandBuffer);
     }
 
+    /// <summary>The wipers' passes and the erase: the mask fades, the drops under it hide, and the drops and the
+    /// wiped glass take the droplets and the fog away.</summary>
     internal void WipeRaindrops()
     {
-        var mat = m_wipeMaterial;
-        if (m_raindropMaterial is null || mat is null || !IsPlaying || m_raindropTex is null) return;
+        if (!BeginWipe(out var mat)) return;
+        HideUnderWipers(mat);
+        EraseUnderDrops(mat, m_dropletTexture);
+        EraseUnderDrops(mat, m_glassFogTexture);
+    }
+
+    bool BeginWipe(out Material mat)
+    {
+        mat = m_wipeMaterial!;
+        if (m_raindropMaterial is null || mat is null || !IsPlaying || m_raindropTex is null) return false;
         var p = m_renderParas!;
         mat.SetVector(AlphaSmoothRangeId, new Vector4(p.m_alphaSmoothRange.X, p.m_alphaSmoothRange.Y, 0f, 0f));
+        return true;
+    }
+
+    /// <summary>With a wipe mask: the mask fades back, and the drops under it are hidden (and marked for the erase).</summary>
+    void HideUnderWipers(Material mat)
+    {
+        var p = m_renderParas!;
+        var mask = p.m_wipeRenderTexture;
+        if (mask is null) return;
+        var drops = m_raindropTex!;
+        var temp = WipeTemp(drops.width, drops.height, drops.format, "WipeTemp");
+        // The mask fades at its own size: through a smaller texture it would blur a little more every frame.
+        var maskTemp = WipeTemp(mask.width, mask.height, mask.format, "WipeMaskTemp");
+        mat.SetTexture(WipeTexId, mask);
+        mat.SetFloat(RestoreSpeedId, p.m_wipeRestoreSpeed);
         var cb = m_commandBuffer;
         cb.Clear();
-        var mask = p.m_wipeRenderTexture;
-        RenderTexture? temp = null, maskTemp = null;
-        if (mask is not null)
-        {
-            temp = WipeTemp(m_raindropTex.width, m_raindropTex.height, m_raindropTex.format, "WipeTemp");
-            // The mask fades at its own size: through a smaller texture it would blur a little more every frame.
-            maskTemp = WipeTemp(mask.width, mask.height, mask.format, "WipeMaskTemp");
-            mat.SetTexture(WipeTexId, mask);
-            mat.SetFloat(RestoreSpeedId, p.m_wipeRestoreSpeed);
-            cb.Blit(m_raindropTex, maskTemp, mat, 0);
-            cb.Blit(maskTemp, mask);
-            cb.Blit(m_raindropTex, temp, mat, 1);
-            cb.Blit(temp, m_raindropTex);
-        }
-        cb.Blit(m_raindropTex, m_dropletTexture!, mat, 2);
-        cb.Blit(m_raindropTex, m_glassFogTexture!, mat, 2);
+        cb.Blit(drops, maskTemp, mat, 0);
+        cb.Blit(maskTemp, mask);
+        cb.Blit(drops, temp, mat, 1);
+        cb.Blit(temp, drops);
         Graphics.ExecuteCommandBuffer(cb);
         cb.Clear();
         RenderTexture.ReleaseTemporary(temp);
         RenderTexture.ReleaseTemporary(maskTemp);
     }
+
+    /// <summary>The drops (and with a mask the wiped glass) take away what lies under them in
+    /// <paramref name="target"/>. Without a mask only the drops erase, and outside their quads the erase is nothing:
+    /// it is drawn on the quads of the last <see cref="DrawRaindrops"/> rather than over the whole texture (a software
+    /// rasteriser pays for every pixel), unless the quads cover more than half the pane (then one full pass is cheaper).</summary>
+    void EraseUnderDrops(Material mat, RenderTexture? target)
+    {
+        var p = m_renderParas!;
+        if (target is null) return;
+        var cb = m_commandBuffer;
+        cb.Clear();
+        if (p.m_wipeRenderTexture is not null || m_drawnDropArea >= 0.5f * p.m_renderTextureWidth * p.m_renderTextureHeight)
+            cb.Blit(m_raindropTex!, target, mat, 2);
+        else if (m_drawnDropCount > 0 && m_raindropMesh is not null)
+        {
+            mat.SetTexture(MainTexId, m_raindropTex);
+            cb.SetRenderTarget(target);
+            cb.SetViewProjectionMatrices(Matrix4x4.Identity, m_projectionMatrix);
+            cb.DrawMeshInstanced(m_raindropMesh, 0, mat, 3, m_raindropMatrixList, m_drawnDropCount);
+        }
+        Graphics.ExecuteCommandBuffer(cb);
+        cb.Clear();
+    }
+
+    /// <summary>How many drops the last <see cref="DrawRaindrops"/> drew (their matrices lead the list), and the
+    /// pane pixels their quads cover (overlaps counted twice).</summary>
+    int m_drawnDropCount;
+    float m_drawnDropArea;
+
+    /// <summary>The share of the sprite the drops' quads keep (raindrop.vs and drop_erase.vs cut them so).</summary>
+    const float DropQuadCut = 0.86f;
 
     static RenderTexture WipeTemp(int w, int h, RenderTextureFormat format, string name)
     {
@@ -351,20 +411,29 @@ public sealed class RaindropRenderer
         // Drops that see the picture unblurred read it where it is (see BlendRaindropEffect): no full-size copy.
         m_dropsSee = DropsSeeBlurred ? m_blurredBackgroundTex : backgroundTex;
         Graphics.ExecuteCommandBuffer(cb);
+        // One pass an iteration blurs both ways (two would round to 8 bits in between and switch targets twice),
+        // and the last writes the fog's picture itself when it has the blur's size.
+        var fogBackground = m_blurredFogBackgroundTex;
+        bool direct = p.m_fogBlurIterations > 0 && fogBackground.width == w && fogBackground.height == h;
+        RenderTexture from = a, spare = b;
         for (int i = 0; i < p.m_fogBlurIterations; i++)
         {
             // Each iteration reads the blur size when it runs, so it runs before the next one is set.
             mat.SetFloat(BlurSizeId, 1f + p.m_blurSize * i);
+            var to = direct && i + 1 == p.m_fogBlurIterations ? fogBackground : spare;
             cb.Clear();
-            cb.Blit(a, b, mat, 0);
-            cb.Blit(b, a, mat, 1);
-            if (i + 1 == p.m_backgroundBlurIterations) cb.Blit(a, m_blurredBackgroundTex);
+            cb.Blit(from, to, mat, 2);
+            if (i + 1 == p.m_backgroundBlurIterations) cb.Blit(to, m_blurredBackgroundTex);
             Graphics.ExecuteCommandBuffer(cb);
+            (from, spare) = (to, from);
         }
         cb.Clear();
-        cb.Blit(a, m_blurredFogBackgroundTex);
-        Graphics.ExecuteCommandBuffer(cb);
-        cb.Clear();
+        if (!direct)
+        {
+            cb.Blit(from, fogBackground);
+            Graphics.ExecuteCommandBuffer(cb);
+            cb.Clear();
+        }
         RenderTexture.ReleaseTemporary(a);
         RenderTexture.ReleaseTemporary(b);
     }

@@ -94,9 +94,38 @@ public sealed class ContentKitTests
         var lamp = LampPostBuilder.Build(null, Vector3.Zero).GetComponent<StreetLamp>()!;
         f.Engine.Frames(2);
         Assert.False(lamp.lamp!.enabled);
+        // By day the halo would add nothing: it is not drawn.
+        Assert.False(lamp.halo!.enabled);
         sky.hour = 23f;
         f.Engine.Frames(2);
         Assert.True(lamp.lamp.enabled);
+        Assert.True(lamp.halo.enabled);
+    }
+
+    [Fact]
+    public void TrafficLightsFarAwayDrawPlainPartsOfTheSameOutline()
+    {
+        using var f = new RenderFixture();
+        RenderFixture.MakeCamera(new Vector3(0, 4, -80), new Vector3(0, 4, 0));
+        var heads = new List<TrafficSignalHead>();
+        var light = TrafficLightBuilder.Build(null, Vector3.Zero, 0f, 2, heads);
+        var parts = light.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Where(r => r.lodMesh is not null).ToArray();
+        Assert.Equal(4, parts.Length);
+        foreach (var r in parts)
+        {
+            var near = r.GetComponent<MeshFilter>()!.sharedMesh!;
+            var far = r.lodMesh!;
+            // A far part that lost a piece or a lens slot would leave a hole or a lens in the housing's colour; its
+            // outline may move by well under a pixel at that distance (a six-sided pole inside a ten-sided one).
+            Assert.Equal(near.subMeshCount, far.subMeshCount);
+            Assert.True(Vector3.Distance(near.bounds.min, far.bounds.min) < 0.03f && Vector3.Distance(near.bounds.max, far.bounds.max) < 0.03f, r.name);
+            Assert.True(far.triangles.Length < near.triangles.Length, r.name);
+        }
+        var farFrame = f.Frame();
+        Assert.Contains(farFrame, l => l.Contains("SignalHead Far SignalHousing"));
+        Assert.DoesNotContain(farFrame, l => l.Contains("SignalHead SignalHousing"));
+        Camera.main!.transform.position = new Vector3(0, 4, -20);
+        Assert.Contains(f.Frame(), l => l.Contains("SignalHead SignalHousing"));
     }
 
     [Fact]

@@ -71,9 +71,10 @@ public sealed class GlassRainTests
         if (blurred)
         {
             int at = journal.IndexOf(copies[1]);
-            Assert.Equal(4 * background, journal.Take(at).Count(l => l.StartsWith("pass Raindrop Screen Blur")));
+            Assert.Equal(2 * background, journal.Take(at).Count(l => l.StartsWith("pass Raindrop Screen Blur:1")));
         }
-        Assert.Equal(4 * fog, journal.Count(l => l.StartsWith("pass Raindrop Screen Blur")));
+        // Two passes an iteration, each across and down at once.
+        Assert.Equal(2 * fog, journal.Count(l => l.StartsWith("pass Raindrop Screen Blur:1")));
         Assert.Single(journal, "copy _RaindropScreenBlurTempRT1 -> BlurredFogBackgroundTex");
     }
 

@@ -81,13 +81,15 @@ public sealed class RaindropRendererTests
         r.Init(Paras(tune: p => { p.m_backgroundBlurIterations = background; p.m_fogBlurIterations = fog; }));
         var journal = Run(f, () => { r.BlurBackground(r.m_backgroundTex!); r.BlendRaindropEffect(); });
         var toDrops = journal.Select((l, i) => (l, i)).Where(x => x.l.EndsWith("-> BlurredBackgroundTex")).Select(x => x.i).ToList();
-        int iterationsBefore(int index) => journal.Take(index).Count(l => l.StartsWith("pass GaussianBlur:1"));
+        int iterationsBefore(int index) => journal.Take(index).Count(l => l.StartsWith("pass GaussianBlur:2"));
         // Unblurred, the drops read the background itself (no copy of it); blurred, the copy after their iteration.
         if (copiedAfter < 0) Assert.Empty(toDrops);
         else Assert.Equal(copiedAfter, iterationsBefore(Assert.Single(toDrops)));
         Assert.Same(copiedAfter < 0 ? r.m_backgroundTex : r.m_blurredBackgroundTex, r.m_dropsSee);
-        Assert.Equal(fog, journal.Count(l => l.StartsWith("pass GaussianBlur:1")));
-        Assert.Equal("copy BlurTempA -> BlurredFogBackgroundTex", journal[^2]);
+        Assert.Equal(fog, journal.Count(l => l.StartsWith("pass GaussianBlur:2")));
+        // An iteration is one pass both ways, and the last writes the fog's picture itself; without one the
+        // downsampled picture is copied there.
+        Assert.Equal(fog > 0 ? "pass GaussianBlur:2 -> BlurredFogBackgroundTex" : "copy BlurTempA -> BlurredFogBackgroundTex", journal[^2]);
         Assert.Equal("pass RaindropEffect:0 -> RaindropEffectTex", journal[^1]);
     }
 
@@ -106,7 +108,46 @@ public sealed class RaindropRendererTests
         Assert.Contains("pass GlassFog:0 -> GlassFogTex", on);
         p.m_enableFog = false;
         var off = Run(f, () => r.RenderRaindrops(sim.m_raindropList, 1f / 60f));
-        Assert.Equal(["pass Wiping:2 -> GlassFogTex"], off.Where(l => l.Contains("-> GlassFogTex")));
+        Assert.Equal(["instanced QuadMesh Wiping x2 -> GlassFogTex tris 4"], off.Where(l => l.Contains("-> GlassFogTex")));
+    }
+
+    [Fact]
+    public void ARainFrameDrawsTheDropsBeforeTheyEraseAndStaysOnEachTextureWhileItIsDrawnAndErased()
+    {
+        using var f = new RenderFixture();
+        var sim = new RaindropSimulator();
+        sim.Init(new SimulateParameters { m_screenWidth = 192, m_screenHeight = 108 });
+        sim.SpawnRaindrop(new Vector2(50, 50), 20, 1);
+        var r = new RaindropRenderer();
+        r.Init(Paras());
+        var journal = Run(f, () => r.RenderRaindrops(sim.m_raindropList, 1f / 60f));
+        var draws = journal.Where(l => l.StartsWith("instanced") || l.StartsWith("pass")).Select(l => l.Split(" tris")[0]).ToList();
+        Assert.Equal(["instanced QuadMesh Raindrop x1 -> RaindropTex", "instanced QuadMesh Droplet x7 -> DropletTex",
+            "instanced QuadMesh Wiping x1 -> DropletTex", "pass GlassFog:0 -> GlassFogTex", "instanced QuadMesh Wiping x1 -> GlassFogTex"], draws);
+    }
+
+    [Theory]
+    [InlineData(0, 0, "")]
+    [InlineData(3, 0, "instanced QuadMesh Wiping x3")]
+    // Big drops over more than half the pane: one full-screen pass is cheaper than their quads.
+    [InlineData(40, 0, "pass Wiping:2")]
+    [InlineData(3, 1, "pass Wiping:2")]
+    public void WithoutAWipeMaskTheDropsEraseOnTheirOwnQuads(int drops, int withMask, string erase)
+    {
+        using var f = new RenderFixture();
+        var sim = new RaindropSimulator();
+        sim.Init(new SimulateParameters { m_screenWidth = 192, m_screenHeight = 108 });
+        for (int i = 0; i < drops; i++) sim.SpawnRaindrop(new Vector2(20 + i * 4 % 160, 20 + i % 60), 20, 1);
+        var r = new RaindropRenderer();
+        var mask = new RenderTexture(192, 108, 0, RenderTextureFormat.RHalf) { name = "Mask" };
+        r.Init(Paras(tune: p => p.m_wipeRenderTexture = withMask == 1 ? mask : null));
+        r.DrawRaindrops(sim.m_raindropList);
+        var journal = Run(f, r.WipeRaindrops);
+        var erases = journal.Where(l => l.Contains("Wiping") && !l.Contains(":0 ") && !l.Contains(":1 ")).ToList();
+        if (erase == "") Assert.Empty(erases);
+        else Assert.Equal([$"{erase} -> DropletTex", $"{erase} -> GlassFogTex"], erases.Select(l => l.Split(" tris")[0]));
+        // The quads read the drop texture itself (a full-screen pass gets it as its source).
+        if (erase.StartsWith("instanced")) Assert.Same(r.m_raindropTex, r.m_wipeMaterial!.GetTexture("_MainTex"));
     }
 
     [Fact]

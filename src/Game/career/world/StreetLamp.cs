@@ -13,6 +13,9 @@ public sealed class StreetLamp : Behaviour
 {
     public Light? lamp;
 
+    /// <summary>The glow round the bulb: drawn only while there is any glow.</summary>
+    public Renderer? halo;
+
     /// <summary>Night factor above which the lamp is on.</summary>
     public float switchOn = 0.3f;
 
@@ -20,7 +23,8 @@ public sealed class StreetLamp : Behaviour
     public bool alwaysOn;
 
     static int s_materialFrame = -1;
-    bool _on;
+    static float s_glow;
+    bool _on, _haloOn = true;
 
     protected override void Start() => Apply(force: true);
 
@@ -34,8 +38,15 @@ public sealed class StreetLamp : Behaviour
         {
             s_materialFrame = Time.frameCount;
             float glow = Mathf.Clamp01((night - switchOn * 0.5f) / switchOn);
+            s_glow = glow;
             ContentMaterials.LampBulb.SetFloat("_Emission", glow * 1.8f);
             ContentMaterials.LampHalo.SetColor("_TintColor", new Color(0.5f, 0.42f, 0.3f, glow * 0.55f));
+        }
+        bool haloOn = s_glow > 0f;
+        if (halo is not null && (haloOn != _haloOn || force))
+        {
+            _haloOn = haloOn;
+            halo.enabled = haloOn;
         }
         if (on == _on && !force) return;
         _on = on;

@@ -51,7 +51,8 @@ public static class BuildingBuilder
             _ => ContentTextures.Facade.ConcretePanel,
         };
         int wall = Slot(ContentMaterials.Facade(facade));
-        int roof = Slot(kind == BuildingKind.House ? ContentMaterials.RoofTiles : ContentMaterials.Roof);
+        // A house's tiles are the awnings' cloth in the tiles' colour: one draw with the shops' awnings in a cell.
+        int roof = Slot(kind == BuildingKind.House ? ContentMaterials.Awning : ContentMaterials.Roof);
         int trim = Slot(ContentMaterials.Trim);
 
         float groundTop = 0f;
@@ -82,9 +83,11 @@ public static class BuildingBuilder
             // A gable roof with its ridge along the width.
             float rise = MathF.Min(d * 0.45f, 3.2f);
             b.submesh = roof;
+            b.color = ContentMaterials.RoofTileColor;
             float o = 0.35f;
             b.Quad(new Vector3(-w / 2 - o, h - 0.2f, -d / 2 - o), new Vector3(-w / 2 - o, h + rise, 0), new Vector3(w / 2 + o, h + rise, 0), new Vector3(w / 2 + o, h - 0.2f, -d / 2 - o));
             b.Quad(new Vector3(w / 2 + o, h - 0.2f, d / 2 + o), new Vector3(w / 2 + o, h + rise, 0), new Vector3(-w / 2 - o, h + rise, 0), new Vector3(-w / 2 - o, h - 0.2f, d / 2 + o));
+            b.color = Color.white;
             b.submesh = wall;
             b.FlatTriangle(new Vector3(-w / 2, h, d / 2), new Vector3(-w / 2, h + rise, 0), new Vector3(-w / 2, h, -d / 2));
             b.FlatTriangle(new Vector3(w / 2, h, -d / 2), new Vector3(w / 2, h + rise, 0), new Vector3(w / 2, h, d / 2));
@@ -99,10 +102,12 @@ public static class BuildingBuilder
             new Vector2(-w / 2, -d / 2) / 3f, new Vector2(w / 2, d / 2) / 3f);
         b.submesh = trim;
         float p = 0.25f, ph = kind == BuildingKind.Office ? 1.0f : 0.6f;
-        b.Box(new Vector3(0, h + ph / 2, -d / 2 + p / 2), new Vector3(w, ph, p));
-        b.Box(new Vector3(0, h + ph / 2, d / 2 - p / 2), new Vector3(w, ph, p));
-        b.Box(new Vector3(-w / 2 + p / 2, h + ph / 2, 0), new Vector3(p, ph, d - 2 * p));
-        b.Box(new Vector3(w / 2 - p / 2, h + ph / 2, 0), new Vector3(p, ph, d - 2 * p));
+        // What stands on the roof has no bottom face: it would lie on the roof, never seen.
+        const BoxFaces onRoof = BoxFaces.Sides | BoxFaces.Top;
+        b.Box(new Vector3(0, h + ph / 2, -d / 2 + p / 2), new Vector3(w, ph, p), onRoof);
+        b.Box(new Vector3(0, h + ph / 2, d / 2 - p / 2), new Vector3(w, ph, p), onRoof);
+        b.Box(new Vector3(-w / 2 + p / 2, h + ph / 2, 0), new Vector3(p, ph, d - 2 * p), onRoof);
+        b.Box(new Vector3(w / 2 - p / 2, h + ph / 2, 0), new Vector3(p, ph, d - 2 * p), onRoof);
         // A cornice line between the ground floor and the rest.
         if (groundTop > 0f) b.Box(new Vector3(0, groundTop, 0), new Vector3(w + 0.16f, 0.22f, d + 0.16f), BoxFaces.Sides | BoxFaces.Bottom);
         int boxes = 1 + rng.Next(3);
@@ -110,11 +115,11 @@ public static class BuildingBuilder
         {
             float bx = ((float)rng.NextDouble() - 0.5f) * (w - 4f), bz = ((float)rng.NextDouble() - 0.5f) * (d - 4f);
             var size = new Vector3(1.2f + (float)rng.NextDouble() * 2f, 0.8f + (float)rng.NextDouble() * 1.2f, 1.2f + (float)rng.NextDouble() * 2f);
-            b.Box(new Vector3(bx, h + size.Y / 2, bz), size);
+            b.Box(new Vector3(bx, h + size.Y / 2, bz), size, onRoof);
         }
         if (kind == BuildingKind.PanelTower || kind == BuildingKind.Office)
         {
-            b.Box(new Vector3(0, h + 1.6f, d * 0.15f), new Vector3(MathF.Min(6f, w * 0.4f), 3.2f, MathF.Min(5f, d * 0.4f)));
+            b.Box(new Vector3(0, h + 1.6f, d * 0.15f), new Vector3(MathF.Min(6f, w * 0.4f), 3.2f, MathF.Min(5f, d * 0.4f)), onRoof);
         }
         return mats.ToArray();
     }

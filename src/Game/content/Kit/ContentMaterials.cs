@@ -85,7 +85,8 @@ public static class ContentMaterials
     });
 
     public static Material Roof => Get("Roof", () => Lit(C(1, 1, 1), 0.05f, 0f, ContentTextures.Roof, 3f));
-    public static Material RoofTiles => Get("RoofTiles", () => Lit(C(0.55f, 0.24f, 0.18f), 0.2f));
+    /// <summary>Houses' roof tiles, drawn in the awnings' material (same gloss) with this vertex colour.</summary>
+    public static readonly Color RoofTileColor = new(0.55f, 0.24f, 0.18f);
     /// <summary>Awning cloth; its colour comes from the vertex colours, so every shop's awning shares one material.</summary>
     public static Material Awning => Get("Awning", () => Lit(C(1, 1, 1), 0.2f));
 

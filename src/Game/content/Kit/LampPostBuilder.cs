@@ -10,15 +10,18 @@ namespace BusGame.Content;
 public static class LampPostBuilder
 {
     public const float Height = 8f, Reach = 1.8f;
-    static Mesh? s_mesh;
+    static Mesh? s_mesh, s_halo;
 
     public static GameObject Build(Transform? parent, Vector3 position, float yaw = 0f)
     {
         s_mesh ??= Make();
+        s_halo ??= HaloMesh();
         var go = new GameObject("LampPost", parent);
         go.transform.localPosition = position;
         go.transform.localRotation = KitObjects.Yaw(yaw);
-        MeshRenderer.AddTo(go, s_mesh, ContentMaterials.PoleMetal, ContentMaterials.LampBulb, ContentMaterials.LampHalo);
+        MeshRenderer.AddTo(go, s_mesh, ContentMaterials.PoleMetal, ContentMaterials.LampBulb);
+        // The halo on an object of its own, so that by day, when it adds nothing, it is not drawn at all.
+        var halo = KitObjects.MeshChild(go.transform, "Halo", s_halo, Vector3.Zero, null, ContentMaterials.LampHalo);
         var lightGo = KitObjects.Child(go.transform, "Light", new Vector3(Reach, Height - 0.25f, 0), KitObjects.Pitch(90f));
         var l = lightGo.AddComponent<Light>();
         l.type = LightType.Spot;
@@ -27,7 +30,9 @@ public static class LampPostBuilder
         l.range = 17f;
         l.spotAngle = 125f;
         l.enabled = false;
-        go.AddComponent<StreetLamp>().lamp = l;
+        var street = go.AddComponent<StreetLamp>();
+        street.lamp = l;
+        street.halo = halo;
         return go;
     }
 
@@ -52,8 +57,13 @@ public static class LampPostBuilder
         b.Box(new Vector3(Reach, Height - 0.05f, 0), new Vector3(0.7f, 0.16f, 0.32f));
         b.submesh = 1;
         b.Box(new Vector3(Reach, Height - 0.14f, 0), new Vector3(0.5f, 0.03f, 0.22f));
-        b.submesh = 2;
-        Halo(b, new Vector3(Reach, Height - 0.2f, 0), 1.1f);
         return b.ToMesh("LampPost");
+    }
+
+    static Mesh HaloMesh()
+    {
+        var b = new MeshBuilder();
+        Halo(b, new Vector3(Reach, Height - 0.2f, 0), 1.1f);
+        return b.ToMesh("Lamp Halo");
     }
 }

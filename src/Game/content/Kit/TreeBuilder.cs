@@ -16,7 +16,8 @@ public static class TreeBuilder
     /// <summary>Beyond this distance a tree is drawn as one lumpy crown on a trunk.</summary>
     public const float FarDistance = 70f;
 
-    /// <summary>The distant version of a tree: its outline from few triangles.</summary>
+    /// <summary>The distant version of a tree: its outline from few triangles, in one sub-mesh of the leaves'
+    /// material (the trunk in the bark texture's mean colour: a few pixels wide there), so one draw a shape.</summary>
     public static Mesh FarMeshOf(int variant)
     {
         variant = ((variant % Variants) + Variants) % Variants;
@@ -29,14 +30,28 @@ public static class TreeBuilder
         var near = MeshOf(v).bounds;
         var b = new MeshBuilder();
         float trunkH = v == 1 ? 3.2f : 2.4f;
+        b.color = BarkMean();
         b.Frustum(Vector3.Zero, 0.2f, 0.12f, trunkH + 0.8f, 4, false, false);
-        b.submesh = 1;
         b.color = new Color(0.25f, 0.44f, 0.17f);
         float crownBottom = trunkH + 0.3f;
         var c = new Vector3(0, (crownBottom + near.max.Y) / 2f, 0);
         var r = new Vector3(near.extents.X * 0.85f, (near.max.Y - crownBottom) / 2f, near.extents.Z * 0.85f);
         b.Blob(c, r, 0.12f, 400 + v, 3, 5);
         return b.ToMesh("Tree Far " + v);
+    }
+
+    static Color BarkMean()
+    {
+        var t = ContentTextures.Bark;
+        float r = 0, g = 0, bl = 0;
+        for (int y = 0; y < t.height; y++)
+            for (int x = 0; x < t.width; x++)
+            {
+                var c = t.GetPixel(x, y);
+                r += c.r; g += c.g; bl += c.b;
+            }
+        float n = t.width * t.height;
+        return new Color(r / n, g / n, bl / n);
     }
 
     public static Mesh MeshOf(int variant)
@@ -77,7 +92,7 @@ public static class TreeBuilder
         go.transform.localScale = new Vector3(scale);
         var r = MeshRenderer.AddTo(go, MeshOf(variant), ContentMaterials.Bark, ContentMaterials.Leaves);
         r.lodMesh = FarMeshOf(variant);
-        r.lodMaterials = [ContentMaterials.Bark, ContentMaterials.Leaves];
+        r.lodMaterials = [ContentMaterials.Leaves];
         r.lodDistance = FarDistance;
         return go;
     }

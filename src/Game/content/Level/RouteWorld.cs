@@ -29,7 +29,6 @@ public static class RouteWorld
         var ground = new CellBuilder();
         Terrain.Build(layout, ground);
         StreetDressing.Surfaces(layout, ground);
-        ground.Build(surfaces, "Ground");
         foreach (var road in layout.Roads) RoadMesher.Build(road, layout.Junctions, surfaces);
         RoadMesher.Pads(layout.Junctions, surfaces);
         var kerbs = new GameObject("Pavements", env.transform).transform;
@@ -44,8 +43,9 @@ public static class RouteWorld
         var atlas = new SignAtlas();
         var solids = new GameObject("Solids", env.transform).transform;
         CountryScenery.Build(layout, scenery, atlas, solids);
-        StreetDressing.Furniture(layout, scenery, atlas, solids);
+        StreetDressing.Furniture(layout, scenery, atlas, solids, ground);
         atlas.Paint();
+        ground.Build(surfaces, "Ground");
         RouteScenery.Buildings(layout, env.transform, scenery);
         RouteScenery.Trees(layout, env.transform);
         var props = new GameObject("Props", env.transform).transform;

@@ -235,8 +235,11 @@ public static class StreetDressing
         "OTICA", "LOJA", "SORVETES", "RESTAURANTE", "MODA", "ACOUGUE", "PAPELARIA",
     ];
 
-    public static void Furniture(RouteLayout layout, CellBuilder cells, SignAtlas atlas, Transform solids)
+    /// <summary>The towns' street furniture into <paramref name="cells"/>; the squares' and gardens' paving into
+    /// <paramref name="ground"/> (when given), so it draws with the streets' pavements rather than beside them.</summary>
+    public static void Furniture(RouteLayout layout, CellBuilder cells, SignAtlas atlas, Transform solids, CellBuilder? ground = null)
     {
+        ground ??= cells;
         var rng = new System.Random(4021 * (layout.Route.Index + 1));
         var junctions = TrafficNetworkBuilder.JunctionsOf(layout);
         var trees = new GameObject("Street Trees", solids);
@@ -244,12 +247,12 @@ public static class StreetDressing
             if (road.Kind != RoadKind.CountryRoad) AlongStreet(road, layout, junctions, cells, trees.transform, rng);
         foreach (var j in junctions)
             for (int q = 0; q < 4; q++) Bollards(j, q, cells);
-        foreach (var p in layout.Plazas) Square(p, cells, trees.transform, rng);
+        foreach (var p in layout.Plazas) Square(p, cells, ground, trees.transform, rng);
         for (int i = 0; i < layout.Buildings.Count; i++)
         {
             var lot = layout.Buildings[i];
             if (lot.Kind == LotKind.Shop) ShopSign(lot, atlas, cells, rng);
-            else if (lot.Kind == LotKind.House && layout.Landscape.TownDistance(lot.Position) < 60f) Garden(lot, cells, rng);
+            else if (lot.Kind == LotKind.House && layout.Landscape.TownDistance(lot.Position) < 60f) Garden(lot, cells, ground, rng);
             else if (lot.Kind == LotKind.Warehouse) Works(lot, cells, solids, i);
         }
     }
@@ -363,23 +366,23 @@ public static class StreetDressing
             var p2 = new Vector2(hb + CornerRound + MathF.Cos(t) * (CornerRound - 0.45f), ha + CornerRound + MathF.Sin(t) * (CornerRound - 0.45f));
             var p = j.Position + a * p2.X + bdir * p2.Y + new Vector3(0, Kerb, 0);
             var b = cells.At(p, Paints.Bollard);
-            b.Cylinder(p, 0.09f, 0.85f, 8);
+            b.Cylinder(p, 0.09f, 0.85f, 8, capBottom: false);
             b.color = Paints.White;
             b.Cylinder(p + new Vector3(0, 0.6f, 0), 0.095f, 0.1f, 8, false, false);
         }
     }
 
     /// <summary>A town's square: paving, a round fountain in the middle, benches round it, trees at the corners.</summary>
-    static void Square(Plaza p, CellBuilder cells, Transform trees, System.Random rng)
+    static void Square(Plaza p, CellBuilder cells, CellBuilder ground, Transform trees, System.Random rng)
     {
         var rot = Yaw(p.HeadingDeg);
         var f = Vector3.Transform(Vector3.UnitZ, rot);
         var r = Vector3.Transform(Vector3.UnitX, rot);
         float hw = p.Size.X / 2f, hd = p.Size.Y / 2f;
-        var top = cells.At(p.Centre, LevelMaterials.Pavement);
+        var top = ground.At(p.Centre, LevelMaterials.Pavement);
         var up = new Vector3(0, Kerb, 0);
         Up(top, p.Centre - r * hw - f * hd + up, p.Centre - r * hw + f * hd + up, p.Centre + r * hw + f * hd + up, p.Centre + r * hw - f * hd + up);
-        var kerb = cells.At(p.Centre, LevelMaterials.Kerb);
+        var kerb = ground.At(p.Centre, LevelMaterials.Kerb);
         var c0 = p.Centre - r * hw - f * hd;
         var c1 = p.Centre - r * hw + f * hd;
         var c2 = p.Centre + r * hw + f * hd;
@@ -391,9 +394,10 @@ public static class StreetDressing
         // The fountain: a stone basin with water and a column in the middle.
         float basin = MathF.Min(hw, hd) * 0.32f;
         var stone = cells.At(p.Centre, ContentMaterials.Concrete);
-        stone.Cylinder(p.Centre + up, basin, 0.55f, 20, capTop: false);
+        // No bottom caps where a part stands on the paving.
+        stone.Cylinder(p.Centre + up, basin, 0.55f, 20, capTop: false, capBottom: false);
         stone.Cylinder(p.Centre + up, basin - 0.3f, 0.55f, 20, capTop: false, capBottom: false);
-        stone.Cylinder(p.Centre + up, 0.35f, 1.8f, 10);
+        stone.Cylinder(p.Centre + up, 0.35f, 1.8f, 10, capBottom: false);
         stone.Cylinder(p.Centre + up + new Vector3(0, 1.8f, 0), 0.9f, 0.12f, 12);
         var water = cells.At(p.Centre, LevelMaterials.Water);
         water.Disc(p.Centre + up + new Vector3(0, 0.42f, 0), basin - 0.3f, 20);
@@ -431,7 +435,7 @@ public static class StreetDressing
     }
 
     /// <summary>A front garden behind a low white fence (with its gate) or a hedge, and a path to the door.</summary>
-    static void Garden(BuildingLot lot, CellBuilder cells, System.Random rng)
+    static void Garden(BuildingLot lot, CellBuilder cells, CellBuilder ground, System.Random rng)
     {
         var rot = Yaw(lot.FacingDeg);
         var front = Vector3.Transform(Vector3.UnitZ, rot);
@@ -459,7 +463,7 @@ public static class StreetDressing
             Hedge(cells, gateR, fr);
             Hedge(cells, fr, br);
         }
-        var path = cells.At(c, LevelMaterials.Pavement);
+        var path = ground.At(c, LevelMaterials.Pavement);
         Flat(path, c + front * (hd + 3.4f), front, side, 6.8f, 1.2f, 0.03f);
     }
 
