@@ -50,4 +50,9 @@ public class LevelFrameBenchmarks
 
     [Benchmark]
     public void Frame() => _engine.Step(1f / 60f);
+
+    /// <summary>The renderer's part of the frame alone (culling, sorting, batching and the device calls), on the
+    /// state the last frame left.</summary>
+    [Benchmark]
+    public void Draw() => BusGame.Platform.Rendering.RenderSystem.Instance!.Draw();
 }

@@ -14,6 +14,9 @@ public sealed class Transform : Component
     Transform? _parent;
     internal readonly List<Transform> Children = new();
 
+    /// <summary>Told when this transform's world pose changes (culling's grid, for a renderer filed as still).</summary>
+    internal ITransformWatcher? Watcher;
+
     // World pose cache, rebuilt lazily when this or an ancestor changes.
     bool _dirty = true;
     Matrix4x4 _world;
@@ -309,6 +312,7 @@ public sealed class Transform : Component
     {
         _dirty = true;
         poseVersion++;
+        Watcher?.TransformMoved();
         for (int i = 0; i < Children.Count; i++) Children[i].MarkDirty();
     }
 
@@ -332,3 +336,8 @@ public sealed class Transform : Component
 }
 
 public enum Space { World, Self }
+
+internal interface ITransformWatcher
+{
+    void TransformMoved();
+}

@@ -14,7 +14,7 @@ public sealed class MeshFilter : Component
     public Mesh? sharedMesh
     {
         get => _mesh;
-        set { _mesh = value; _owned = false; }
+        set { _mesh = value; _owned = false; Changed(); }
     }
 
     public Mesh mesh
@@ -23,8 +23,16 @@ public sealed class MeshFilter : Component
         {
             if (_mesh is null) { _mesh = new Mesh(); _owned = true; }
             else if (!_owned) { _mesh = _mesh.Clone(); _owned = true; }
+            // Whoever asks for the editable mesh may change its shape in place.
+            Changed();
             return _mesh;
         }
-        set { _mesh = value; _owned = true; }
+        set { _mesh = value; _owned = true; Changed(); }
+    }
+
+    /// <summary>A renderer filed as still by culling is looked at every frame again.</summary>
+    void Changed()
+    {
+        if (GetComponent<MeshRenderer>() is { GridOwner: { } grid } r) grid.Unfile(r);
     }
 }

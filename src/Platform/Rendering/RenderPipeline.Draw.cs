@@ -9,7 +9,8 @@ internal sealed partial class RenderPipeline
     /// a new instance buffer for each).</summary>
     const int MinInstances = 4;
 
-    /// <summary>Culls the live renderers against the camera's frustum and distances and fills the draw lists.</summary>
+    /// <summary>Culls the live renderers against the camera's frustum and distances and fills the draw lists: the
+    /// moving ones one by one, the still ones only in the grid cells the camera can reach.</summary>
     void Collect(CameraContext ctx)
     {
         _opaqueCount = _transparentCount = _additiveCount = 0;
@@ -17,46 +18,31 @@ internal sealed partial class RenderPipeline
         var camPos = ctx.Position;
         float maxDist = MathF.Min(cam.farClipPlane, QualitySettings.drawDistance);
         float maxDistSq = maxDist * maxDist;
-        float lod = QualitySettings.lodBias * 250f;
         int mask = cam.cullingMask;
-        var list = _rs.Renderers;
-        Counts.RenderersConsidered += list.Count;
+        var grid = _rs.Grid;
+        var moving = grid.Moving;
+        Counts.RenderersConsidered += moving.Count;
+        for (int i = 0; i < moving.Count; i++) Consider(ctx, moving[i], maxDistSq);
 
-        for (int i = 0; i < list.Count; i++)
+        var cells = grid.Cells;
+        // A hook run for a member (OnWillRenderObject) may move something filed: it leaves its cell after the walk.
+        grid.Walking = true;
+        for (int c = 0; c < cells.Count; c++)
         {
-            var r = list[i];
-            if (r.Batch is not null && r.Batch.Covers(r)) continue;
-            var go = r.gameObject;
-            if ((mask & (1 << (go.layer & 31))) == 0) continue;
-            var mesh = r.CurrentMesh;
-            if (mesh is null) continue;
-            var b = r.WorldBounds();
-            float sq = b.SqrDistance(camPos);
-            float radius = b.extents.Length();
-            float lim = MathF.Max(30f, radius * lod);
-            if (sq > maxDistSq || sq > lim * lim || !ctx.Frustum.Intersects(b))
+            var cell = cells[c];
+            var members = cell.Members;
+            if (members.Count == 0 || cell.Box.SqrDistance(camPos) > maxDistSq || !ctx.Frustum.Intersects(cell.Box)) continue;
+            Counts.RenderersConsidered += members.Count;
+            for (int i = 0; i < members.Count; i++)
             {
-                Counts.RenderersCulled++;
-                continue;
+                var r = members[i];
+                // Its mesh changed in place since it was filed: drawn from its real box now, and looked at every
+                // frame from the next one.
+                if (!RendererGrid.StillAsFiled(r)) grid.Unfile(r);
+                Consider(ctx, r, maxDistSq);
             }
-            Material[]? lodMats = null;
-            bool useLod = false;
-            if (r is MeshRenderer mr)
-            {
-                float bias = QualitySettings.lodBias;
-                if (mr.cullDistance > 0f && sq > mr.cullDistance * mr.cullDistance * bias * bias) { Counts.RenderersCulled++; continue; }
-                if (mr.lodMesh is not null && sq > mr.lodDistance * mr.lodDistance * bias * bias) { mesh = mr.lodMesh; lodMats = mr.lodMaterials; useLod = true; }
-            }
-            CallWillRender(r);
-            if (!r.PrepareForCamera(cam, camPos)) continue;
-            r.VisibleThisFrame = true;
-            Counts.RenderersVisible++;
-            if (!useLod) mesh = r.CurrentMesh ?? mesh;
-            // Opaque order wants the nearest point (a cell of buildings around the camera is near); transparent
-            // order wants the centre.
-            // The box again: preparing may have rebuilt the mesh.
-            AddItems(r, mesh, r.DrawMatrix, Vector3.Distance(b.center, camPos), LightsTouching(r.WorldBounds()), lodMats, MathF.Sqrt(sq));
         }
+        grid.EndWalk();
 
         var queued = _rs.QueuedMeshes;
         for (int i = 0; i < queued.Count; i++)
@@ -74,6 +60,46 @@ internal sealed partial class RenderPipeline
         _opaque.AsSpan(0, _opaqueCount).Sort(DrawItem.Opaque);
         _transparent.AsSpan(0, _transparentCount).Sort(DrawItem.Transparent);
         _additive.AsSpan(0, _additiveCount).Sort(DrawItem.Opaque);
+    }
+
+    void Consider(CameraContext ctx, Renderer r, float maxDistSq)
+    {
+        if (r.Batch is not null && r.Batch.Covers(r)) return;
+        var go = r.gameObject;
+        if ((ctx.Camera.cullingMask & (1 << (go.layer & 31))) == 0) return;
+        var mesh = r.CurrentMesh;
+        if (mesh is null) return;
+        var camPos = ctx.Position;
+        var b = r.WorldBounds();
+        float sq = b.SqrDistance(camPos);
+        float radius = b.extents.Length();
+        float lim = MathF.Max(30f, radius * QualitySettings.lodBias * 250f);
+        if (sq > maxDistSq || sq > lim * lim || !ctx.Frustum.Intersects(b))
+        {
+            Counts.RenderersCulled++;
+            return;
+        }
+        Material[]? lodMats = null;
+        bool useLod = false;
+        if (r is MeshRenderer mr)
+        {
+            float bias = QualitySettings.lodBias;
+            if (mr.cullDistance > 0f && sq > mr.cullDistance * mr.cullDistance * bias * bias) { Counts.RenderersCulled++; return; }
+            if (mr.lodMesh is not null && sq > mr.lodDistance * mr.lodDistance * bias * bias) { mesh = mr.lodMesh; lodMats = mr.lodMaterials; useLod = true; }
+        }
+        CallWillRender(r);
+        if (!r.PrepareForCamera(ctx.Camera, camPos)) return;
+        if (!r.VisibleThisFrame)
+        {
+            r.VisibleThisFrame = true;
+            _rs.SeenNow.Add(r);
+        }
+        Counts.RenderersVisible++;
+        if (!useLod) mesh = r.CurrentMesh ?? mesh;
+        // Opaque order wants the nearest point (a cell of buildings around the camera is near); transparent
+        // order wants the centre.
+        // The box again: preparing may have rebuilt the mesh.
+        AddItems(r, mesh, r.DrawMatrix, Vector3.Distance(b.center, camPos), LightsTouching(r.WorldBounds()), lodMats, MathF.Sqrt(sq));
     }
 
     void AddItems(Renderer r, Mesh mesh, in Matrix4x4 model, float distance, int lights, Material[]? lodMaterials = null, float nearest = -1f)

@@ -93,7 +93,7 @@ internal sealed partial class RenderPipeline
     {
         _casterCount = 0;
         float lod = QualitySettings.lodBias * 120f;
-        var list = _rs.Renderers;
+        var list = _rs.Loose;
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];

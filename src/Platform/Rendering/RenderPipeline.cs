@@ -81,6 +81,7 @@ internal sealed partial class RenderPipeline : IDisposable
         try
         {
             RebuildBatches();
+            _rs.Grid.Settle();
             SimulateParticles(dt);
             SortCameras();
             var reference = ReferenceCamera();
@@ -427,18 +428,35 @@ internal sealed partial class RenderPipeline : IDisposable
         dirty.Clear();
     }
 
+    /// <summary>Tells renderers that came into view or left it. Only those drawn now or in view before can change,
+    /// so the pass walks those two lists, not every renderer.</summary>
     void UpdateVisibility()
     {
-        var list = _rs.Renderers;
-        for (int i = 0; i < list.Count; i++)
+        int pass = ++_rs.VisibilityPasses;
+        var now = _rs.SeenNow;
+        for (int i = 0; i < now.Count; i++)
         {
-            var r = list[i];
-            bool now = r.VisibleThisFrame;
+            var r = now[i];
+            // Switched off since it was drawn: its OnDisable has already told it.
+            if (!r.VisibleThisFrame) continue;
             r.VisibleThisFrame = false;
-            if (now == r.VisibleLastFrame) continue;
-            r.VisibleLastFrame = now;
-            r.NotifyVisibility(now);
+            r.VisibilityPass = pass;
+            if (r.VisibleLastFrame || r.RegistryIndex < 0) continue;
+            r.VisibleLastFrame = true;
+            r.NotifyVisibility(true);
         }
+        var before = _rs.SeenLast;
+        for (int i = 0; i < before.Count; i++)
+        {
+            var r = before[i];
+            if (r.VisibilityPass == pass || !r.VisibleLastFrame) continue;
+            r.VisibleLastFrame = false;
+            r.NotifyVisibility(false);
+        }
+        before.Clear();
+        for (int i = 0; i < now.Count; i++)
+            if (now[i].VisibleLastFrame && now[i].VisibilityPass == pass) before.Add(now[i]);
+        now.Clear();
     }
 
     // ---- full-screen helpers ----

@@ -9,7 +9,7 @@ public enum ShadowCastingMode { Off, On, TwoSided, ShadowsOnly }
 /// <see cref="materials"/> give this renderer its own copies on first access (painting one bus leaves the others
 /// alone); <see cref="sharedMaterial"/> and <see cref="sharedMaterials"/> never copy.
 /// </summary>
-public abstract class Renderer : Behaviour
+public abstract class Renderer : Behaviour, ITransformWatcher
 {
     Material?[] _materials = [null];
     bool[] _owned = [false];
@@ -27,11 +27,36 @@ public abstract class Renderer : Behaviour
 
     /// <summary>Set when a static batch draws this renderer's geometry instead of it.</summary>
     internal StaticBatch? Batch;
-    internal bool InBatchMesh;
+
+    /// <summary>The batch's merged mesh holds this renderer's geometry, so it must not draw itself (and culling
+    /// leaves it out of its walk).</summary>
+    internal bool InBatchMesh
+    {
+        get => _inBatchMesh;
+        set
+        {
+            if (_inBatchMesh == value) return;
+            _inBatchMesh = value;
+            RenderSystem.Instance?.CoverChanged(this);
+        }
+    }
+
+    bool _inBatchMesh;
 
     internal bool VisibleThisFrame;
     internal bool VisibleLastFrame;
     internal int RegistryIndex = -1;
+    internal int LooseIndex = -1;
+    internal int VisibilityPass;
+
+    // Culling's grid (RendererGrid): where this renderer is listed, and how long it has kept its pose and mesh.
+    internal RendererGrid? GridOwner;
+    internal RendererGrid.Cell? GridCell;
+    internal int GridIndex = -1;
+    internal int StillCount, StillPose = -1, StillMeshVersion = -1;
+    internal Mesh? StillMesh;
+
+    void ITransformWatcher.TransformMoved() => GridOwner?.Unfile(this);
 
     public bool castShadows
     {

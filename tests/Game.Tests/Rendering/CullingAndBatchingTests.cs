@@ -141,4 +141,108 @@ public sealed class CullingAndBatchingTests
         Assert.Equal([true, false], rec.Changes);
         Assert.False(r.isVisible);
     }
+    [Fact]
+    public void AMergedPartIsDrawnOnceWhateverItsBatchDoesAndByItselfOnceTheBatchIsGone()
+    {
+        using var f = new RenderFixture();
+        RenderFixture.MakeCamera(new Vector3(0, 5, -20), new Vector3(0, 0, 40));
+        var street = new GameObject("Street");
+        var brick = new Material(Shader.Find("Standard")!) { name = "Brick" };
+        var parts = new List<MeshRenderer>();
+        for (int i = 0; i < 6; i++)
+        {
+            var r = RenderFixture.MakeCube("house " + i, new Vector3(i * 3 - 8, 0, 10), brick);
+            r.transform.SetParent(street.transform, true);
+            parts.Add(r);
+        }
+        StaticBatching.Combine(street, 200f);
+        f.Frame();
+        int merged = f.Gpu.Stats.Triangles;
+
+        // Off and on again: the batch takes it back, it does not also draw itself.
+        parts[2].gameObject.SetActive(false);
+        f.Frame();
+        parts[2].gameObject.SetActive(true);
+        var journal = f.Frame();
+        Assert.Equal(merged, f.Gpu.Stats.Triangles);
+        Assert.DoesNotContain(journal, l => l.Contains("Cube", StringComparison.Ordinal));
+
+        // Without the batch every part draws itself again.
+        EngineObject.DestroyImmediate(street.GetComponent<StaticBatchRoot>()!);
+        f.Frame();
+        journal = f.Frame();
+        Assert.DoesNotContain(journal, l => l.StartsWith("draw Combined", StringComparison.Ordinal));
+        Assert.Equal(parts.Count * 12, f.Gpu.Stats.Triangles);
+        Assert.All(parts, r => Assert.True(r.isVisible));
+    }
+
+    [Fact]
+    public void VisibilityChangesAreHeardOnceEvenWithTwoCamerasAndASwitchOffInView()
+    {
+        using var f = new RenderFixture();
+        RenderFixture.MakeCamera(Vector3.Zero, new Vector3(0, 0, 1));
+        RenderFixture.MakeCamera(new Vector3(0, 0, 2), new Vector3(0, 0, 10), tag: "Untagged");
+        var r = RenderFixture.MakeCube("box", new Vector3(0, 0, 10));
+        var rec = r.gameObject.AddComponent<VisibilityRecorder>();
+        f.Frame();
+        f.Frame();
+        Assert.Equal([true], rec.Changes);
+
+        // Switched off in view: told once, by the switch; nothing more while it is off.
+        r.enabled = false;
+        f.Frame();
+        Assert.Equal([true, false], rec.Changes);
+        Assert.False(r.isVisible);
+
+        // Back on out of every view: nothing; then in view again: told again.
+        r.transform.position = new Vector3(0, 0, -30);
+        r.enabled = true;
+        f.Frame();
+        Assert.Equal([true, false], rec.Changes);
+        r.transform.position = new Vector3(0, 0, 10);
+        f.Frame();
+        f.Frame();
+        Assert.Equal([true, false, true], rec.Changes);
+        Assert.True(r.isVisible);
+    }
+    public enum StillChange { MovesItself, ParentMoves, MeshSwapped, MeshEditedInPlace }
+
+    [Theory]
+    [InlineData(StillChange.MovesItself)]
+    [InlineData(StillChange.ParentMoves)]
+    [InlineData(StillChange.MeshSwapped)]
+    [InlineData(StillChange.MeshEditedInPlace)]
+    public void AStillRendererFiledOutOfViewIsDrawnOnceItComesIntoView(StillChange change)
+    {
+        using var f = new RenderFixture();
+        RenderFixture.MakeCamera(Vector3.Zero, new Vector3(0, 0, 1));
+        var parent = new GameObject("Holder");
+        parent.transform.position = new Vector3(0, 0, -50);
+        var r = RenderFixture.MakeCube("probe", new Vector3(0, 0, -50));
+        r.transform.SetParent(parent.transform, true);
+        for (int i = 0; i < RendererGrid.StillFrames + 2; i++) f.Frame();
+        Assert.NotNull(r.GridCell);
+        Assert.DoesNotContain(f.Frame(), l => l.Contains("probe material", StringComparison.Ordinal));
+
+        var filter = r.GetComponent<MeshFilter>()!;
+        // A copy of the cube 60 m further along +Z, so its box reaches in front of the camera.
+        var shifted = new List<Vector3>();
+        foreach (var v in RenderFixture.Cube.vertices) shifted.Add(v + new Vector3(0, 0, 60));
+        switch (change)
+        {
+            case StillChange.MovesItself: r.transform.position = new Vector3(0, 0, 10); break;
+            case StillChange.ParentMoves: parent.transform.position = new Vector3(0, 0, 10); break;
+            case StillChange.MeshSwapped:
+                var moved = RenderFixture.Cube.Clone();
+                moved.SetVertices(shifted);
+                moved.RecalculateBounds();
+                filter.sharedMesh = moved;
+                break;
+            case StillChange.MeshEditedInPlace:
+                filter.mesh.SetVertices(shifted);
+                filter.mesh.RecalculateBounds();
+                break;
+        }
+        Assert.Contains(f.Frame(), l => l.StartsWith("draw", StringComparison.Ordinal) && l.Contains("probe material", StringComparison.Ordinal));
+    }
 }

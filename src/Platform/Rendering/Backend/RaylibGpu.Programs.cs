@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 using BusGame.Platform;
 using Raylib_cs;
 using RlMaterial = Raylib_cs.Material;
@@ -26,6 +27,9 @@ internal sealed unsafe partial class RaylibGpu
     {
         public int Id, Location, ArraySize, Slot, TexelLocation;
         public UniformKind Kind;
+        /// <summary>The value this program holds now (plain kinds and a sampler's texel size), once sent.</summary>
+        public Vector4 Held;
+        public bool Holds;
     }
 
     sealed class GpuProgram
@@ -39,6 +43,10 @@ internal sealed unsafe partial class RaylibGpu
         // Where the light list goes (-1 when the program has none) and which lights it holds now.
         public int LightCountLoc = -1, LightPosLoc = -1, LightColorLoc = -1, LightSpotLoc = -1;
         public int LastLightMask = -1;
+        /// <summary>The material maps its samplers read (each map's index is its texture unit).</summary>
+        public int[] SamplerSlots = [];
+        /// <summary>Drawn by the direct path: it needs nothing of raylib's DrawMesh that the path leaves out.</summary>
+        public bool Direct;
         // When it began compiling, until its first draw is over (a driver may finish the program there).
         public long FirstDrawFrom;
     }
@@ -109,6 +117,7 @@ internal sealed unsafe partial class RaylibGpu
         finish:
         if (count > 0)
         {
+            ForgetBindings();
             Rlgl.DrawRenderBatchActive();
             GlDirect.Flush();
             SetTarget(saved);
@@ -212,6 +221,19 @@ internal sealed unsafe partial class RaylibGpu
             mat.Maps[i].Color = new Raylib_cs.Color(255, 255, 255, 255);
         }
         var prog = new GpuProgram { Shader = sh, Material = mat, Uniforms = uniforms.ToArray() };
+        var slots = new List<int>();
+        foreach (var u in prog.Uniforms) if (u.Kind == UniformKind.Sampler) slots.Add(u.Slot);
+        prog.SamplerSlots = slots.ToArray();
+        prog.Direct = !instanced && sh.Locs[(int)ShaderLocationIndex.ColorDiffuse] == -1 && sh.Locs[(int)ShaderLocationIndex.BoneMatrices] == -1;
+        // Each sampler reads the unit of its map, for good (raylib's DrawMesh sets the same before every draw).
+        Rlgl.EnableShader(sh.Id);
+        foreach (int slot in prog.SamplerSlots)
+        {
+            int unit = slot;
+            Rlgl.SetUniform(sh.Locs[MapLocationBase + slot], &unit, (int)ShaderUniformDataType.Int, 1);
+        }
+        Rlgl.DisableShader();
+        ForgetBindings();
         foreach (var u in prog.Uniforms)
         {
             if (u.Id == LightCountId) prog.LightCountLoc = u.Location;
@@ -265,7 +287,7 @@ internal sealed unsafe partial class RaylibGpu
                 if (u.TexelLocation >= 0)
                 {
                     var ts = new Vector4(1f / Math.Max(1, rl.Width), 1f / Math.Max(1, rl.Height), rl.Width, rl.Height);
-                    Raylib.SetShaderValue(p.Shader, u.TexelLocation, ts, ShaderUniformDataType.Vec4);
+                    if (Hold(ref u, ts)) Raylib.SetShaderValue(p.Shader, u.TexelLocation, ts, ShaderUniformDataType.Vec4);
                 }
                 continue;
             }
@@ -292,6 +314,9 @@ internal sealed unsafe partial class RaylibGpu
         else if (u.Id == DoubleSidedId) v = PropertyValue.Float(material.doubleSided ? 1f : 0f);
         else if (!Find(u.Id, material, overrides, out v)) v = default;
         var sh = p.Shader;
+        // A program keeps its values between draws: a plain value it already holds is not sent again (the driver
+        // would compare it, then still count the call).
+        if (u.Kind <= UniformKind.Int && !Hold(ref u, v.V)) return;
         switch (u.Kind)
         {
             case UniformKind.Float:
@@ -331,6 +356,16 @@ internal sealed unsafe partial class RaylibGpu
                 }
                 break;
         }
+    }
+
+    /// <summary>True when the program does not hold <paramref name="value"/> yet; it does from now on. Compared bit
+    /// for bit, so -0 and NaN are sent like any change.</summary>
+    static bool Hold(ref Uniform u, in Vector4 value)
+    {
+        if (u.Holds && u.Held.AsVector128().AsInt32() == value.AsVector128().AsInt32()) return false;
+        u.Held = value;
+        u.Holds = true;
+        return true;
     }
 
     readonly Vector4[] _lightScratch = new Vector4[3 * BuiltinShaders.MaxLights];

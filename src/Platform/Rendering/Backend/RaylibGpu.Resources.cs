@@ -51,6 +51,8 @@ internal sealed unsafe partial class RaylibGpu
             _meshes.Add(gm);
         }
         if (gm.VertexVersion == mesh.VertexVersion && gm.IndexVersion == mesh.IndexVersion) return gm;
+        // Uploads bind buffers and vertex arrays of their own; a freed array may come back under its old id.
+        ForgetBindings();
         if (gm.Direct && gm.IndexVersion == mesh.IndexVersion && gm.VertexCount == mesh.vertexCount && mesh.isDynamic)
         {
             UpdateInPlace(gm, mesh);
@@ -214,6 +216,7 @@ internal sealed unsafe partial class RaylibGpu
     public void ReleaseMesh(Mesh mesh)
     {
         if (mesh.GpuHandle is not GpuMesh gm) return;
+        ForgetBindings();
         FreeParts(gm);
         _meshes.Remove(gm);
         mesh.GpuHandle = null;
@@ -244,6 +247,7 @@ internal sealed unsafe partial class RaylibGpu
         }
         if (gt.PixelVersion != t.PixelVersion || gt.Texture.Id == 0)
         {
+            ForgetBindings();
             fixed (byte* p = t.Pixels)
             {
                 if (gt.Texture.Id == 0)
@@ -259,7 +263,7 @@ internal sealed unsafe partial class RaylibGpu
             gt.Boxed = null;
             Stats.TextureUploads++;
         }
-        if (gt.SamplerVersion != t.SamplerVersion) ApplySampler(gt, t);
+        if (gt.SamplerVersion != t.SamplerVersion) { ForgetBindings(); ApplySampler(gt, t); }
         return gt;
     }
 
@@ -295,6 +299,7 @@ internal sealed unsafe partial class RaylibGpu
         if (gt.Framebuffer == 0 || gt.StorageVersion != rt.StorageVersion)
         {
             Rlgl.DrawRenderBatchActive();
+            ForgetBindings();
             FreeTarget(gt);
             CreateTarget(gt, rt);
             gt.StorageVersion = rt.StorageVersion;
@@ -302,7 +307,7 @@ internal sealed unsafe partial class RaylibGpu
             gt.Boxed = null;
             rt.MarkCreated();
         }
-        if (gt.SamplerVersion != rt.SamplerVersion && rt.format != RenderTextureFormat.Depth) ApplySampler(gt, rt);
+        if (gt.SamplerVersion != rt.SamplerVersion && rt.format != RenderTextureFormat.Depth) { ForgetBindings(); ApplySampler(gt, rt); }
         return gt;
     }
 
@@ -372,6 +377,7 @@ internal sealed unsafe partial class RaylibGpu
     {
         if (texture.GpuHandle is not GpuTexture gt) return;
         Rlgl.DrawRenderBatchActive();
+        ForgetBindings();
         if (texture is RenderTexture) { FreeTarget(gt); RebindCurrent(); }
         else if (gt.Texture.Id != 0) Raylib.UnloadTexture(gt.Texture);
         gt.Texture = default;
@@ -385,6 +391,7 @@ internal sealed unsafe partial class RaylibGpu
     /// <summary>Frees GPU copies whose owners were garbage collected.</summary>
     void SweepCollected()
     {
+        ForgetBindings();
         for (int i = _meshes.Count - 1; i >= 0; i--)
         {
             var gm = _meshes[i];
@@ -404,6 +411,7 @@ internal sealed unsafe partial class RaylibGpu
 
     void ReleaseAll()
     {
+        UnbindDirect();
         foreach (var gm in _meshes)
         {
             FreeParts(gm);

@@ -58,6 +58,7 @@ internal sealed unsafe partial class RaylibGpu : IGpu
         _lightMask = -1;
         _frame++;
         Rlgl.DrawRenderBatchActive();
+        ForgetBindings();
         _savedModelView = Rlgl.GetMatrixModelview();
         _savedProjection = Rlgl.GetMatrixProjection();
         InvalidateState();
@@ -143,6 +144,7 @@ internal sealed unsafe partial class RaylibGpu : IGpu
     public void RestoreDefaults()
     {
         Rlgl.DrawRenderBatchActive();
+        UnbindDirect();
         Rlgl.DisableFramebuffer();
         _target = null;
         _targetW = Raylib.GetRenderWidth();
@@ -246,16 +248,94 @@ internal sealed unsafe partial class RaylibGpu : IGpu
         Bind(p, material, overrides);
         var m = Matrix4x4.Transpose(model);
         int limit = submesh == 0 && mesh.ActiveIndexCount >= 0 ? mesh.ActiveIndexCount / 3 : int.MaxValue;
+        bool direct = p.Direct;
+        if (direct) SendDrawMatrices(p, m);
         for (int i = 0; i < parts.Count; i++)
         {
             var part = parts[i];
             if (limit < part.TriangleCount) part.TriangleCount = limit;
             if (part.TriangleCount <= 0) continue;
-            Raylib.DrawMesh(part, p.Material, m);
+            if (direct) DrawPart(part);
+            else
+            {
+                Raylib.DrawMesh(part, p.Material, m);
+                ForgetBindings();
+            }
             Stats.DrawCalls++;
             Stats.Triangles += part.TriangleCount;
         }
         FinishFirstDraw(p);
+    }
+
+    // What the direct draw path left bound, so that a run of draws of one program binds it once. raylib's own draw
+    // unbinds the program, the textures and the vertex array after every draw; binding them again is what costs a
+    // driver most per draw (a software one validates the whole program state anew).
+    uint _boundProgram, _boundVao;
+    readonly uint[] _unitTexture = new uint[SamplerUnits];
+    bool _bindingsKnown;
+    const int SamplerUnits = 11;
+
+    /// <summary>After anything outside the direct path touched programs, textures or vertex arrays.</summary>
+    void ForgetBindings() => _bindingsKnown = false;
+
+    /// <summary>Leaves nothing of the direct path bound (what raylib's own draws and its 2D batch expect).</summary>
+    void UnbindDirect()
+    {
+        for (int u = 0; u < SamplerUnits; u++)
+        {
+            if (_bindingsKnown && _unitTexture[u] == 0) continue;
+            Rlgl.ActiveTextureSlot(u);
+            Rlgl.DisableTexture();
+        }
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        _bindingsKnown = false;
+    }
+
+    /// <summary>What raylib's DrawMesh sends, computed the same way (its own matrix functions), and the program and
+    /// textures bound where they changed.</summary>
+    void SendDrawMatrices(GpuProgram p, in Matrix4x4 transform)
+    {
+        var sh = p.Shader;
+        if (!_bindingsKnown)
+        {
+            _boundProgram = uint.MaxValue;
+            _boundVao = uint.MaxValue;
+            Array.Fill(_unitTexture, uint.MaxValue);
+            _bindingsKnown = true;
+        }
+        if (_boundProgram != sh.Id) { Rlgl.EnableShader(sh.Id); _boundProgram = sh.Id; }
+        var view = Rlgl.GetMatrixModelview();
+        var projection = Rlgl.GetMatrixProjection();
+        int* locs = sh.Locs;
+        int loc = locs[(int)ShaderLocationIndex.MatrixView];
+        if (loc != -1) Rlgl.SetUniformMatrix(loc, view);
+        loc = locs[(int)ShaderLocationIndex.MatrixProjection];
+        if (loc != -1) Rlgl.SetUniformMatrix(loc, projection);
+        var model = Raymath.MatrixMultiply(transform, Rlgl.GetMatrixTransform());
+        loc = locs[(int)ShaderLocationIndex.MatrixModel];
+        if (loc != -1) Rlgl.SetUniformMatrix(loc, model);
+        var modelView = Raymath.MatrixMultiply(model, view);
+        loc = locs[(int)ShaderLocationIndex.MatrixNormal];
+        if (loc != -1) Rlgl.SetUniformMatrix(loc, Raymath.MatrixTranspose(Raymath.MatrixInvert(model)));
+        var maps = p.Material.Maps;
+        foreach (int slot in p.SamplerSlots)
+        {
+            uint id = maps[slot].Texture.Id;
+            if (_unitTexture[slot] == id) continue;
+            Rlgl.ActiveTextureSlot(slot);
+            Rlgl.EnableTexture(id);
+            _unitTexture[slot] = id;
+        }
+        Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixMvp], Raymath.MatrixMultiply(modelView, projection));
+    }
+
+    void DrawPart(in RlMesh part)
+    {
+        if (_boundVao != part.VaoId) { Rlgl.EnableVertexArray(part.VaoId); _boundVao = part.VaoId; }
+        if (part.Indices != null) Rlgl.DrawVertexArrayElements(0, part.TriangleCount * 3, null);
+        else Rlgl.DrawVertexArray(0, part.VertexCount);
     }
 
     public void DrawMeshInstanced(Mesh mesh, int submesh, Material material, int pass, ReadOnlySpan<Matrix4x4> models,
@@ -286,6 +366,7 @@ internal sealed unsafe partial class RaylibGpu : IGpu
         for (int i = 0; i < parts.Count; i++)
         {
             Raylib.DrawMeshInstanced(parts[i], p.Material, _instanceScratch, n);
+            ForgetBindings();
             Stats.DrawCalls++;
             Stats.InstancedDrawCalls++;
             Stats.Instances += n;
@@ -303,6 +384,7 @@ internal sealed unsafe partial class RaylibGpu : IGpu
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rlgl.SetMatrixProjection(Matrix4x4.Identity);
         Raylib.DrawMesh(_quad, p.Material, Matrix4x4.Identity);
+        ForgetBindings();
         FinishFirstDraw(p);
         ApplyMatrices();
         Stats.DrawCalls++;
