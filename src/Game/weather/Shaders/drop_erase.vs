@@ -1,8 +1,5 @@
 // The drops' own quads again, for erasing under them: each fragment reads the drop texture where it lies on the
 // pane (the same place a full-screen pass would read it), so targets of any size line up.
-// Both the position and the texture coordinate are read, as in raindrop.vs: an instanced stage that leaves the
-// texture coordinate out lets the instance matrix take its attribute slot, and raylib leaves that slot switched to
-// per-instance on the mesh afterwards, which breaks the next full-screen pass.
 in vec3 vertexPosition;
 in vec2 vertexTexCoord;
 #ifdef INSTANCING

@@ -14,6 +14,19 @@ internal sealed unsafe partial class RaylibGpu
     static readonly int[] SamplerSlots = [0, 1, 2, 3, 4, 5, 6, 10];
     const int MapLocationBase = 15; // SHADER_LOC_MAP_ALBEDO
 
+    /// <summary>The instance matrix's first attribute slot (it takes four), past every slot a mesh attribute uses.</summary>
+    internal const int InstanceTransformLocation = 12;
+
+    static readonly System.Text.RegularExpressions.Regex InstanceTransformDecl =
+        new(@"(?<![\w.])in\s+mat4\s+instanceTransform\s*;", System.Text.RegularExpressions.RegexOptions.CultureInvariant);
+
+    /// <summary>Gives the vertex stage's instance matrix fixed slots. Left to the linker, a stage that does not read
+    /// (say) the texture coordinate may get the matrix in that slot, and raylib's instanced draw leaves the slot it
+    /// used switched to per-instance on the mesh: the next ordinary draw of that mesh (the full-screen quad among
+    /// them) then reads garbage there.</summary>
+    internal static string PinInstanceTransform(string vertexSource) =>
+        InstanceTransformDecl.Replace(vertexSource, $"layout(location = {InstanceTransformLocation}) in mat4 instanceTransform;", 1);
+
     static readonly int SurfaceId = Shader.PropertyToID("_Surface");
     static readonly int DoubleSidedId = Shader.PropertyToID("_DoubleSided");
     static readonly int LightCountId = Shader.PropertyToID("_LightCount");
@@ -165,7 +178,8 @@ internal sealed unsafe partial class RaylibGpu
     GpuProgram? Compile(string name, ShaderPass pass, bool instanced, string keywords = "")
     {
         string defines = "#version 330\n" + (instanced ? "#define INSTANCING\n" : "") + keywords;
-        string vs = defines + (pass.VertexSource ?? BuiltinShaders.StandardVertex);
+        string vs = defines + (instanced ? PinInstanceTransform(pass.VertexSource ?? BuiltinShaders.StandardVertex)
+            : pass.VertexSource ?? BuiltinShaders.StandardVertex);
         string fs = defines + pass.FragmentSource;
         Rlgl.DrawRenderBatchActive();
         var sh = Raylib.LoadShaderFromMemory(vs, fs);
@@ -174,7 +188,13 @@ internal sealed unsafe partial class RaylibGpu
             ReportOnce("shader " + name + pass.name + instanced, $"Shader '{name}' did not compile for this GPU (see the raylib error above); drawing it in magenta");
             return null;
         }
-        if (instanced) sh.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(sh, "instanceTransform");
+        if (instanced)
+        {
+            int at = Raylib.GetShaderLocationAttrib(sh, "instanceTransform");
+            sh.Locs[(int)ShaderLocationIndex.MatrixModel] = at;
+            if (at >= 0 && at != InstanceTransformLocation)
+                ReportOnce("instance slot " + name + pass.name, $"Shader '{name}' declares its instance matrix in a way the renderer cannot pin to its own slots; its instanced draws may break the meshes they use");
+        }
         for (int i = 0; i < 12; i++) sh.Locs[MapLocationBase + i] = -1;
 
         var uniforms = new List<Uniform>();
