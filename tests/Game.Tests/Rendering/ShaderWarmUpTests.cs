@@ -48,3 +48,27 @@ public sealed class ShaderWarmUpTests
         Assert.Contains("Test/NotWarmed", f.Gpu.Warmed);
     }
 }
+
+/// <summary>An instanced draw leaves the attribute slots of its instance matrix per-instance on the mesh it drew, so
+/// the matrix must sit in slots no mesh attribute uses, whatever else the stage reads.</summary>
+public sealed class InstanceSlotTests
+{
+    [Fact]
+    public void EveryInstancedVertexStageOfTheGameGetsTheInstanceMatrixInItsOwnSlots()
+    {
+        // The rain's stages are the game's own instanced ones; touching them registers them.
+        _ = new[] { BusGame.Weather.RainShaders.Raindrop, BusGame.Weather.RainShaders.Droplet, BusGame.Weather.RainShaders.Wiping };
+        var stages = new List<string> { BuiltinShaders.StandardVertex };
+        foreach (var shader in Shader.Registered())
+            for (int i = 0; i < shader.passCount; i++)
+                if (shader.Pass(i).VertexSource is { } vs && vs.Contains("instanceTransform") && !stages.Contains(vs)) stages.Add(vs);
+        Assert.True(stages.Count >= 4, $"only {stages.Count} instanced stages found");
+        foreach (var vs in stages)
+        {
+            string pinned = RaylibGpu.PinInstanceTransform(vs);
+            Assert.Contains($"layout(location = {RaylibGpu.InstanceTransformLocation}) in mat4 instanceTransform;", pinned);
+        }
+        // A declaration in another form is left for the renderer to report rather than half rewritten.
+        Assert.Equal("in highp mat4 instanceTransform;", RaylibGpu.PinInstanceTransform("in highp mat4 instanceTransform;"));
+    }
+}
