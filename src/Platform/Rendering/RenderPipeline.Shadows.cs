@@ -93,50 +93,55 @@ internal sealed partial class RenderPipeline
     {
         _casterCount = 0;
         float lod = QualitySettings.lodBias * 120f;
-        var list = _rs.Loose;
-        for (int i = 0; i < list.Count; i++)
-        {
-            var r = list[i];
-            if (r.shadowCastingMode == ShadowCastingMode.Off) continue;
-            if (r.Batch is not null && r.Batch.Covers(r)) continue;
-            var mesh = r.CurrentMesh;
-            if (mesh is null || r is ParticleSystemRenderer) continue;
-            var b = r.WorldBounds();
-            float radius = b.extents.Length();
-            float lim = MathF.Max(20f, radius * lod);
-            float sq = b.SqrDistance(viewer);
-            if (sq > lim * lim || !frustum.Intersects(b)) continue;
-            Material[]? lodMats = null;
-            if (r is MeshRenderer mr)
-            {
-                float bias = QualitySettings.lodBias;
-                if (mr.cullDistance > 0f && sq > mr.cullDistance * mr.cullDistance * bias * bias) continue;
-                if (mr.shadowMesh is { } sm)
-                {
-                    // A caster-only mesh has no glass and no materials to ask about.
-                    if (sm.vertexCount > 0) AddCaster(sm, -1, r.DrawMatrix);
-                    continue;
-                }
-                if (mr.lodMesh is not null && sq > mr.lodDistance * mr.lodDistance * bias * bias) { mesh = mr.lodMesh; lodMats = mr.lodMaterials; }
-            }
-            var model = r.DrawMatrix;
-            // Depth needs no materials: a renderer without glass casts with all its sub-meshes in one draw.
-            bool anyTransparent = false;
-            for (int s = 0; s < mesh.subMeshCount; s++)
-                if ((SlotOf(r, lodMats, s) ?? RenderSystem.DefaultMaterial).IsTransparent) { anyTransparent = true; break; }
-            if (!anyTransparent)
-            {
-                AddCaster(mesh, -1, model);
-                continue;
-            }
-            for (int s = 0; s < mesh.subMeshCount; s++)
-            {
-                if (mesh.GetIndexCount(s) == 0 || (SlotOf(r, lodMats, s) ?? RenderSystem.DefaultMaterial).IsTransparent) continue;
-                AddCaster(mesh, s, model);
-            }
-        }
+        // Every renderer that draws itself, moving or filed in a cell (the casters are sorted below, so the order
+        // of the walk does not matter).
+        var grid = _rs.Grid;
+        for (int i = 0; i < grid.Moving.Count; i++) ConsiderCaster(grid.Moving[i], frustum, viewer, lod);
+        foreach (var cell in grid.Cells)
+            for (int i = 0; i < cell.Members.Count; i++) ConsiderCaster(cell.Members[i], frustum, viewer, lod);
         _casters.AsSpan(0, _casterCount).Sort(CasterOrder);
         Counts.ShadowCasters += _casterCount;
+    }
+
+    void ConsiderCaster(Renderer r, in Frustum frustum, Vector3 viewer, float lod)
+    {
+        if (r.shadowCastingMode == ShadowCastingMode.Off) return;
+        if (r.Batch is not null && r.Batch.Covers(r)) return;
+        var mesh = r.CurrentMesh;
+        if (mesh is null || r is ParticleSystemRenderer) return;
+        var b = r.WorldBounds();
+        float radius = b.extents.Length();
+        float lim = MathF.Max(20f, radius * lod);
+        float sq = b.SqrDistance(viewer);
+        if (sq > lim * lim || !frustum.Intersects(b)) return;
+        Material[]? lodMats = null;
+        if (r is MeshRenderer mr)
+        {
+            float bias = QualitySettings.lodBias;
+            if (mr.cullDistance > 0f && sq > mr.cullDistance * mr.cullDistance * bias * bias) return;
+            if (mr.shadowMesh is { } sm)
+            {
+                // A caster-only mesh has no glass and no materials to ask about.
+                if (sm.vertexCount > 0) AddCaster(sm, -1, r.DrawMatrix);
+                return;
+            }
+            if (mr.lodMesh is not null && sq > mr.lodDistance * mr.lodDistance * bias * bias) { mesh = mr.lodMesh; lodMats = mr.lodMaterials; }
+        }
+        var model = r.DrawMatrix;
+        // Depth needs no materials: a renderer without glass casts with all its sub-meshes in one draw.
+        bool anyTransparent = false;
+        for (int s = 0; s < mesh.subMeshCount; s++)
+            if ((SlotOf(r, lodMats, s) ?? RenderSystem.DefaultMaterial).IsTransparent) { anyTransparent = true; break; }
+        if (!anyTransparent)
+        {
+            AddCaster(mesh, -1, model);
+            return;
+        }
+        for (int s = 0; s < mesh.subMeshCount; s++)
+        {
+            if (mesh.GetIndexCount(s) == 0 || (SlotOf(r, lodMats, s) ?? RenderSystem.DefaultMaterial).IsTransparent) continue;
+            AddCaster(mesh, s, model);
+        }
     }
 
     static Material? SlotOf(Renderer r, Material[]? lodMats, int s)

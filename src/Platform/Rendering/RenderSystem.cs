@@ -25,10 +25,9 @@ public sealed class RenderSystem : IEngineModule, IDrawLayer, IDisposable
     readonly OverlayLayer _overlay;
 
     internal readonly List<Renderer> Renderers = new();
-    /// <summary>The registered renderers that draw themselves, not through a static batch: what culling walks
-    /// (most of a level's scenery is merged, and walking it each frame only to skip it cost more than the rest).</summary>
-    internal readonly List<Renderer> Loose = new();
-    /// <summary>The same renderers, still ones filed in cells of the ground.</summary>
+    /// <summary>The registered renderers that draw themselves, not through a static batch, still ones filed in cells
+    /// of the ground: what culling walks (most of a level's scenery is merged, and walking it each frame only to skip
+    /// it cost more than the rest).</summary>
     internal readonly RendererGrid Grid = new();
     internal readonly List<Camera> Cameras = new();
     internal readonly List<Light> Lights = new();
@@ -145,13 +144,13 @@ public sealed class RenderSystem : IEngineModule, IDrawLayer, IDisposable
         if (r.RegistryIndex >= 0) return;
         r.RegistryIndex = Renderers.Count;
         Renderers.Add(r);
-        if (!(r.InBatchMesh && r.Batch is not null)) AddLoose(r);
+        if (!r.DrawnByBatch) Grid.Add(r);
         if (r is ParticleSystemRenderer psr && psr.System is { } ps && !ParticleSystems.Contains(ps)) ParticleSystems.Add(ps);
     }
 
     internal void Unregister(Renderer r)
     {
-        RemoveLoose(r);
+        Grid.Remove(r);
         int i = r.RegistryIndex;
         if (i < 0 || i >= Renderers.Count || Renderers[i] != r) { r.RegistryIndex = -1; return; }
         int last = Renderers.Count - 1;
@@ -165,28 +164,8 @@ public sealed class RenderSystem : IEngineModule, IDrawLayer, IDisposable
     internal void CoverChanged(Renderer r)
     {
         if (r.RegistryIndex < 0 || r.RegistryIndex >= Renderers.Count || Renderers[r.RegistryIndex] != r) return;
-        if (r.InBatchMesh && r.Batch is not null) RemoveLoose(r);
-        else AddLoose(r);
-    }
-
-    void AddLoose(Renderer r)
-    {
-        if (r.LooseIndex >= 0) return;
-        r.LooseIndex = Loose.Count;
-        Loose.Add(r);
-        Grid.Add(r);
-    }
-
-    void RemoveLoose(Renderer r)
-    {
-        Grid.Remove(r);
-        int i = r.LooseIndex;
-        if (i < 0 || i >= Loose.Count || Loose[i] != r) { r.LooseIndex = -1; return; }
-        int last = Loose.Count - 1;
-        Loose[i] = Loose[last];
-        Loose[i].LooseIndex = i;
-        Loose.RemoveAt(last);
-        r.LooseIndex = -1;
+        if (r.DrawnByBatch) Grid.Remove(r);
+        else Grid.Add(r);
     }
 
     internal void Register(Camera c)

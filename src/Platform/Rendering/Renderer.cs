@@ -43,10 +43,12 @@ public abstract class Renderer : Behaviour, ITransformWatcher
 
     bool _inBatchMesh;
 
+    /// <summary>Its batch draws it: it is not in culling's grid.</summary>
+    internal bool DrawnByBatch => _inBatchMesh && Batch is not null;
+
     internal bool VisibleThisFrame;
     internal bool VisibleLastFrame;
     internal int RegistryIndex = -1;
-    internal int LooseIndex = -1;
     internal int VisibilityPass;
 
     // Culling's grid (RendererGrid): where this renderer is listed, and how long it has kept its pose and mesh.
